@@ -1,0 +1,8 @@
+namespace ZapRide.Platform.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

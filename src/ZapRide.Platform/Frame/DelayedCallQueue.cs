@@ -1,0 +1,77 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using ZapRide.Platform.Scene;
+
+namespace ZapRide.Platform.Frame;
+
+/// <summary>
+/// Calls of scripts' own methods by name and object removals, due at a moment of game time. The one
+/// timer of the world: nothing else waits on time.
+/// </summary>
+public sealed class DelayedCallQueue
+{
+    // A call counts as due when the clock is within this of its moment, so 120 frames of 1/60 s reach 2 s.
+    private const double DueTolerance = 1e-6;
+
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    private readonly World _world;
+    private readonly List<Entry> _entries = [];
+    private long _sequence;
+
+    internal DelayedCallQueue(World world) => _world = world;
+
+    public int Count => _entries.Count;
+
+    /// <summary>Requests a call of <paramref name="methodName"/>, a parameterless method of the script's own type.</summary>
+    public void Request(Behaviour script, string methodName, float delaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        Type type = script.GetType();
+        MethodInfo method = MethodCache.GetOrAdd((type, methodName), static key => FindMethod(key.Item1, key.Item2))
+            ?? throw new MissingMethodException($"{type.Name} has no parameterless method '{methodName}' to call later.");
+        var call = (Action)Delegate.CreateDelegate(typeof(Action), script, method);
+        _entries.Add(new Entry(DueAt(delaySeconds), _sequence++, script, call, null));
+    }
+
+    /// <summary>Requests the removal of an object once <paramref name="delaySeconds"/> of game time have passed.</summary>
+    public void RequestRemoval(GameObject target, float delaySeconds) =>
+        _entries.Add(new Entry(DueAt(delaySeconds), _sequence++, null, null, target));
+
+    /// <summary>Runs every entry that was due before this call began, oldest request first.</summary>
+    internal void RunDue()
+    {
+        double now = _world.Time.GameSeconds + DueTolerance;
+        long lastSequence = _sequence;
+        int i = 0;
+        while (i < _entries.Count)
+        {
+            Entry entry = _entries[i];
+            if (entry.Sequence >= lastSequence || entry.Due > now)
+            {
+                i++;
+                continue;
+            }
+            _entries.RemoveAt(i);
+            if (entry.Removal is not null)
+                _world.Destroy(entry.Removal);
+            else if (entry.Script is not null && !entry.Script.GameObject.IsRemoved)
+                _world.Guard(entry.Script, entry.Call!.Method.Name, entry.Call, static (_, call) => call());
+        }
+    }
+
+    private double DueAt(float delaySeconds) => _world.Time.GameSeconds + Math.Max(0f, delaySeconds);
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (Type? t = type; t is not null; t = t.BaseType)
+        {
+            MethodInfo? method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (method is not null && method.ReturnType == typeof(void))
+                return method;
+        }
+        return null;
+    }
+
+    private readonly record struct Entry(double Due, long Sequence, Behaviour? Script, Action? Call, GameObject? Removal);
+}

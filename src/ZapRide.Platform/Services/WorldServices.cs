@@ -1,0 +1,16 @@
+using ZapRide.Platform.Frame;
+
+namespace ZapRide.Platform.Services;
+
+/// <summary>The services a world offers its scripts; a host may replace any of them before the first frame.</summary>
+public sealed class WorldServices
+{
+    private readonly World _world;
+
+    internal WorldServices(World world) => _world = world;
+
+    /// <summary>End of frame: writes made during the frame are saved.</summary>
+    internal void EndFrame()
+    {
+    }
+}
