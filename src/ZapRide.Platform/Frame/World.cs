@@ -41,6 +41,8 @@ public sealed class World
 
     public GameTime Time { get; }
 
+    public Screen Screen { get; } = new();
+
     public InputState Input { get; }
 
     public RandomSource Random { get; }
@@ -202,6 +204,7 @@ public sealed class World
         }
 
         Presentation.Advance(Time.DeltaTime);
+        Services.Advance(Time.DeltaTime);
 
         // 9. Removals take effect; what was written this frame is saved.
         ApplyRemovals();

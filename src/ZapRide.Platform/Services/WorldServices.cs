@@ -9,6 +9,11 @@ public sealed class WorldServices
 
     internal WorldServices(World world) => _world = world;
 
+    /// <summary>After the late per-frame steps: timed service state (floating texts) moves on.</summary>
+    internal void Advance(float deltaTime)
+    {
+    }
+
     /// <summary>End of frame: writes made during the frame are saved.</summary>
     internal void EndFrame()
     {
