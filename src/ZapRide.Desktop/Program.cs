@@ -1,0 +1,6 @@
+namespace ZapRide.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => App.Run(args, Console.Out, Console.Error);
+}

@@ -1,0 +1,76 @@
+using ZapRide.Platform.Frame;
+using ZapRide.Platform.Hosting;
+using ZapRide.Platform.Tests.Support;
+
+namespace ZapRide.Platform.Tests.Core;
+
+public class DelayedCallTests
+{
+    private readonly World _world = new();
+
+    private List<string> Calls => _world.Records.Get<Journal>().Entries.FindAll(e => e.EndsWith("Ping", StringComparison.Ordinal) || e.EndsWith("Pong", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(0.25f, 1f, 4)]
+    [InlineData(1f / 60f, 2f, 120)]
+    [InlineData(0.3f, 1f, 4)]
+    public void DelayedCall_RunsAtTheFirstFrameBoundaryAfterItsDelay(float frameTime, float delay, int dueFrame)
+    {
+        RecordingScript s = _world.CreateObject("s").AddComponent<RecordingScript>();
+        var host = new HeadlessHost(_world, frameTime);
+        host.Step();
+        s.Later(nameof(RecordingScript.Ping), delay);
+        host.Step(dueFrame - 1);
+        Assert.Empty(Calls);
+        host.Step();
+        Assert.Equal(["s.Ping"], Calls);
+    }
+
+    [Fact]
+    public void DelayedCall_WaitsInGameTime_SoTimeScaleStretchesIt()
+    {
+        RecordingScript s = _world.CreateObject("s").AddComponent<RecordingScript>();
+        var host = new HeadlessHost(_world, 0.1f);
+        s.Later(nameof(RecordingScript.Ping), 1f);
+        _world.Time.TimeScale = 0.5f;
+        host.Step(19);
+        Assert.Empty(Calls);
+        host.Step();
+        Assert.Single(Calls);
+    }
+
+    [Fact]
+    public void DueCalls_RunOldestRequestFirst_AfterUpdateAndBeforeLateUpdate()
+    {
+        RecordingScript s = _world.CreateObject("s").AddComponent<RecordingScript>();
+        var host = new HeadlessHost(_world, 1f / 3f);
+        s.Later(nameof(RecordingScript.Pong), 0.2f);
+        s.Later(nameof(RecordingScript.Ping), 0.1f);
+        _world.Records.Get<Journal>().Entries.Clear();
+        host.Step();
+        List<string> frame = _world.Records.Get<Journal>().Entries;
+        int update = frame.IndexOf("s.Update");
+        Assert.Equal(["s.Pong", "s.Ping"], frame.GetRange(update + 1, 2));
+        Assert.Equal("s.LateUpdate", frame[update + 3]);
+    }
+
+    [Fact]
+    public void UnknownMethod_IsAnErrorAtTheCall_NamingTypeAndMethod()
+    {
+        RecordingScript s = _world.CreateObject("s").AddComponent<RecordingScript>();
+        var ex = Assert.Throws<MissingMethodException>(() => s.Later("Nope", 1f));
+        Assert.Contains("RecordingScript", ex.Message);
+        Assert.Contains("Nope", ex.Message);
+    }
+
+    [Fact]
+    public void CallsOnRemovedObjects_AreDropped()
+    {
+        RecordingScript s = _world.CreateObject("s").AddComponent<RecordingScript>();
+        var host = new HeadlessHost(_world, 0.1f);
+        s.Later(nameof(RecordingScript.Ping), 0.5f);
+        _world.Destroy(s.GameObject);
+        host.Step(10);
+        Assert.Empty(Calls);
+    }
+}
