@@ -1,0 +1,89 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ZapRide.Desktop.Rendering;
+
+/// <summary>
+/// The game's bold face at two sizes with mipmaps, so both small and very large texts stay sharp.
+/// DejaVu Sans Bold is looked for in the usual font folders; without it raylib's built-in font serves.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    private const int SmallSize = 36;
+    private const int LargeSize = 112;
+
+    private static readonly string[] Candidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
+        "~/.local/share/fonts/DejaVuSans-Bold.ttf",
+        "~/.fonts/DejaVuSans-Bold.ttf",
+        "/Library/Fonts/DejaVuSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "C:/Windows/Fonts/DejaVuSans-Bold.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+    ];
+
+    private readonly Font _small;
+    private readonly Font _large;
+    private readonly bool _loaded;
+
+    public FontLibrary()
+    {
+        string? path = FindFontFile();
+        if (path is not null)
+        {
+            _small = Load(path, SmallSize);
+            _large = Load(path, LargeSize);
+            _loaded = Raylib.IsFontValid(_small) && Raylib.IsFontValid(_large);
+        }
+        if (!_loaded)
+            _small = _large = Raylib.GetFontDefault();
+        FontPath = _loaded ? path : null;
+    }
+
+    /// <summary>The file the face came from, or null when the built-in font is used.</summary>
+    public string? FontPath { get; }
+
+    /// <summary>The face that draws best at <paramref name="size"/> pixels.</summary>
+    public Font For(float size) => size <= SmallSize * 1.2f ? _small : _large;
+
+    public static float Spacing(float size) => size / 24f;
+
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(For(size), text, size, Spacing(size));
+
+    public void Dispose()
+    {
+        if (!_loaded)
+            return;
+        Raylib.UnloadFont(_small);
+        Raylib.UnloadFont(_large);
+    }
+
+    private static Font Load(string path, int size)
+    {
+        Font font = Raylib.LoadFontEx(path, size, null, 0);
+        if (!Raylib.IsFontValid(font))
+            return font;
+        Texture2D texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return font;
+    }
+
+    private static string? FindFontFile()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        foreach (string candidate in Candidates)
+        {
+            string path = candidate.StartsWith('~') ? home + candidate[1..] : candidate;
+            if (File.Exists(path))
+                return path;
+        }
+        return null;
+    }
+}
