@@ -107,6 +107,18 @@ public sealed class World
     /// </summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null, bool keepWorldPlacement = false)
     {
+        GameObject copy = CopyOutsideScene(original);
+        copy.MarkInScene();
+        _roots.Add(copy);
+        if (parent is not null)
+            copy.Transform.SetParent(parent, keepWorldPlacement);
+        RegisterTree(copy);
+        return copy;
+    }
+
+    /// <summary>Copies an object tree as a new template, with internal references remapped; content loaders embed templates this way.</summary>
+    internal GameObject CopyOutsideScene(GameObject original)
+    {
         var map = new CloneMap();
         GameObject copy = CopyTree(original, map);
         var copies = new List<Component>();
@@ -123,11 +135,6 @@ public sealed class World
         // Remapped only once every component of the tree has its copy, so references between siblings resolve.
         foreach (Component c in copies)
             map.RemapFields(c);
-        copy.MarkInScene();
-        _roots.Add(copy);
-        if (parent is not null)
-            copy.Transform.SetParent(parent, keepWorldPlacement);
-        RegisterTree(copy);
         return copy;
     }
 
