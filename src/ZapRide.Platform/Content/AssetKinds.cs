@@ -1,0 +1,67 @@
+using ZapRide.Platform.Presentation.Animation;
+using ZapRide.Platform.Presentation.Audio;
+using ZapRide.Platform.Presentation.Interface;
+
+namespace ZapRide.Platform.Content;
+
+/// <summary>The kinds of shared assets content can declare, each in its own folder ("$materials/ground").</summary>
+internal static class AssetKinds
+{
+    private static readonly AssetKind[] Kinds =
+    [
+        new("sprites", typeof(Sprite), static (string name, ContentNode node, ValueReader reader, ValueSite site) =>
+        {
+            var sprite = new Sprite(name);
+            reader.BindMembers(node, sprite, site);
+            return sprite;
+        }),
+        new("clips", typeof(AudioClip), static (string name, ContentNode node, ValueReader reader, ValueSite site) =>
+            Checked(name, node, site, () => ((ClipData)reader.Read(node, typeof(ClipData), site)!).Build(name))),
+        new("animators", typeof(AnimatorController), static (string name, ContentNode node, ValueReader reader, ValueSite site) =>
+        {
+            var data = (AnimatorControllerData)reader.Read(node, typeof(AnimatorControllerData), site)!;
+            if (data.Name.Length == 0)
+                data.Name = name;
+            return Checked(name, node, site, () => AnimatorController.FromData(data));
+        }),
+    ];
+
+    public static AssetKind? Find(Type type)
+    {
+        foreach (AssetKind kind in Kinds)
+        {
+            if (kind.Type == type)
+                return kind;
+        }
+        return null;
+    }
+
+    public static AssetKind? FindFolder(string folder)
+    {
+        foreach (AssetKind kind in Kinds)
+        {
+            if (kind.Folder == folder)
+                return kind;
+        }
+        return null;
+    }
+
+    public static string FolderList() => string.Join(", ", Array.ConvertAll(Kinds, static k => k.Folder));
+
+    // The asset types check their own data; their complaint becomes a content error at the file's start.
+    private static object Checked(string name, ContentNode node, ValueSite site, Func<object> build)
+    {
+        try
+        {
+            return build();
+        }
+        catch (InvalidDataException ex)
+        {
+            throw site.Error(node, ex.Message);
+        }
+        catch (ArgumentException ex)
+        {
+            throw site.Error(node, $"asset '{name}': {ex.Message}");
+        }
+    }
+}

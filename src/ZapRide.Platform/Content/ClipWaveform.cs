@@ -1,0 +1,10 @@
+namespace ZapRide.Platform.Content;
+
+public enum ClipWaveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+    Noise,
+}
