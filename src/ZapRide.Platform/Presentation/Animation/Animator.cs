@@ -1,0 +1,192 @@
+using ZapRide.Platform.Scene;
+
+namespace ZapRide.Platform.Presentation.Animation;
+
+/// <summary>
+/// Runs a controller for one object: holds its parameter values, the current state and that state's
+/// normalised time, moved on in game time once per frame. The renderer poses the rig from
+/// <see cref="CurrentClip"/> and <see cref="PosePhase"/>.
+/// </summary>
+public sealed class Animator : Component
+{
+    private AnimatorController? _controller;
+    private float[] _floats = [];
+    private bool[] _flags = [];
+    private int _state;
+    private float _normalizedTime;
+
+    /// <summary>Setting a controller starts it afresh: default values, default state, time 0.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            Reset();
+        }
+    }
+
+    /// <summary>Plays every state faster or slower; 1 by default.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>The current state's name, or null without a controller.</summary>
+    public string? CurrentState => _controller?.States[_state].Name;
+
+    public AnimatorState? CurrentStateInfo => _controller?.States[_state];
+
+    public string? CurrentClip => _controller?.States[_state].Clip;
+
+    /// <summary>Passes of the current state's clip since the state was entered: 0.5 is half way through the first.</summary>
+    public float NormalizedTime => _normalizedTime;
+
+    /// <summary>Where in its clip the pose is, 0 to 1: the fraction of the current pass, or held at 1 once a clip that does not loop ends.</summary>
+    public float PosePhase
+    {
+        get
+        {
+            if (_controller is null)
+                return 0f;
+            if (!_controller.States[_state].Loop)
+                return Math.Min(_normalizedTime, 1f);
+            return _normalizedTime - MathF.Floor(_normalizedTime);
+        }
+    }
+
+    public bool IsInState(string name) => CurrentState == name;
+
+    public void SetBool(string name, bool value)
+    {
+        int i = Find(name, AnimatorParameterKind.Bool);
+        if (i >= 0)
+            _flags[i] = value;
+    }
+
+    public bool GetBool(string name)
+    {
+        int i = Find(name, AnimatorParameterKind.Bool);
+        return i >= 0 && _flags[i];
+    }
+
+    public void SetFloat(string name, float value)
+    {
+        int i = Find(name, AnimatorParameterKind.Float);
+        if (i >= 0)
+            _floats[i] = value;
+    }
+
+    public float GetFloat(string name)
+    {
+        int i = Find(name, AnimatorParameterKind.Float);
+        return i >= 0 ? _floats[i] : 0f;
+    }
+
+    /// <summary>Sets a trigger; it stays set until a transition that tests it fires.</summary>
+    public void SetTrigger(string name)
+    {
+        int i = Find(name, AnimatorParameterKind.Trigger);
+        if (i >= 0)
+            _flags[i] = true;
+    }
+
+    public void ResetTrigger(string name)
+    {
+        int i = Find(name, AnimatorParameterKind.Trigger);
+        if (i >= 0)
+            _flags[i] = false;
+    }
+
+    public bool GetTrigger(string name)
+    {
+        int i = Find(name, AnimatorParameterKind.Trigger);
+        return i >= 0 && _flags[i];
+    }
+
+    internal override void OnSceneEnter() => World.Presentation.Animators.Add(this);
+
+    internal override void OnSceneExit() => World.Presentation.Animators.Remove(this);
+
+    /// <summary>Takes at most one transition, then moves the (new) state's time on.</summary>
+    internal void Advance(float deltaTime)
+    {
+        if (_controller is null)
+            return;
+        if (!TryTransition(_controller.AnyStateTransitions, fromAnyState: true))
+            TryTransition(_controller.TransitionsFrom[_state], fromAnyState: false);
+        AnimatorState state = _controller.States[_state];
+        float speed = state.Speed * Speed;
+        if (state.SpeedParameterIndex >= 0)
+            speed *= _floats[state.SpeedParameterIndex];
+        _normalizedTime += deltaTime * speed / state.Length;
+    }
+
+    private bool TryTransition(AnimatorTransition[] transitions, bool fromAnyState)
+    {
+        for (int i = 0; i < transitions.Length; i++)
+        {
+            AnimatorTransition t = transitions[i];
+            if (fromAnyState && t.To == _state && !t.CanTransitionToSelf)
+                continue;
+            if (!float.IsNaN(t.ExitTime) && _normalizedTime < t.ExitTime)
+                continue;
+            if (!ConditionsHold(t.Conditions))
+                continue;
+            ConsumeTriggers(t.Conditions);
+            _state = t.To;
+            _normalizedTime = 0f;
+            return true;
+        }
+        return false;
+    }
+
+    private bool ConditionsHold(AnimatorCondition[] conditions)
+    {
+        for (int i = 0; i < conditions.Length; i++)
+        {
+            AnimatorCondition c = conditions[i];
+            bool holds = c.Kind switch
+            {
+                AnimatorConditionKind.BoolEquals => _flags[c.Parameter] == c.Value,
+                AnimatorConditionKind.TriggerSet => _flags[c.Parameter],
+                AnimatorConditionKind.FloatGreater => _floats[c.Parameter] > c.Threshold,
+                _ => _floats[c.Parameter] < c.Threshold,
+            };
+            if (!holds)
+                return false;
+        }
+        return true;
+    }
+
+    private void ConsumeTriggers(AnimatorCondition[] conditions)
+    {
+        for (int i = 0; i < conditions.Length; i++)
+        {
+            if (conditions[i].Kind == AnimatorConditionKind.TriggerSet)
+                _flags[conditions[i].Parameter] = false;
+        }
+    }
+
+    /// <summary>The parameter's index, or −1 after a warning (once per name) when it is undeclared or of another kind.</summary>
+    private int Find(string name, AnimatorParameterKind kind)
+    {
+        int i = _controller?.IndexOfParameter(name) ?? -1;
+        if (i >= 0 && _controller!.Parameters[i].Kind == kind)
+            return i;
+        World.Presentation.WarnUnusableParameter(this, name, kind, i >= 0 ? _controller!.Parameters[i].Kind : null);
+        return -1;
+    }
+
+    private void Reset()
+    {
+        int count = _controller?.Parameters.Count ?? 0;
+        _floats = new float[count];
+        _flags = new bool[count];
+        for (int i = 0; i < count; i++)
+        {
+            AnimatorParameter p = _controller!.Parameters[i];
+            _floats[i] = p.DefaultFloat;
+            _flags[i] = p.DefaultBool;
+        }
+        _state = _controller?.DefaultStateIndex ?? 0;
+        _normalizedTime = 0f;
+    }
+}

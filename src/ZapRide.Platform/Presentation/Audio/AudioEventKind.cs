@@ -1,0 +1,11 @@
+namespace ZapRide.Platform.Presentation.Audio;
+
+public enum AudioEventKind
+{
+    Play,
+    Stop,
+    Volume,
+    Loop,
+    OneShot,
+    MasterVolume,
+}
