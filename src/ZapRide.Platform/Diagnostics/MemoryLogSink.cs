@@ -9,6 +9,8 @@ public sealed class MemoryLogSink : ILogSink
 
     public void Write(LogLevel level, string message) => _lines.Add((level, message));
 
+    public void Clear() => _lines.Clear();
+
     public bool Contains(string fragment)
     {
         foreach ((_, string message) in _lines)

@@ -2,20 +2,63 @@ using ZapRide.Platform.Frame;
 
 namespace ZapRide.Platform.Services;
 
-/// <summary>The services a world offers its scripts; a host may replace any of them before the first frame.</summary>
+/// <summary>
+/// The services a world offers its scripts. A fresh world keeps everything in memory: a preference store with
+/// no file, analytics for listeners only, the built-in floating text styles and a device on a fixed clock
+/// (1 January 2026, noon), so tests start alike. The host swaps in the file-backed ones with
+/// <see cref="UseFiles"/> and the machine's clock before the first frame, and calls <see cref="Shutdown"/> at exit.
+/// </summary>
 public sealed class WorldServices
 {
+    /// <summary>The date a fresh world's device clock shows until a host or test sets another.</summary>
+    public static readonly DateTime DefaultClockTime = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
     private readonly World _world;
+    private PreferenceStore _prefs;
 
-    internal WorldServices(World world) => _world = world;
-
-    /// <summary>After the late per-frame steps: timed service state (floating texts) moves on.</summary>
-    internal void Advance(float deltaTime)
+    internal WorldServices(World world)
     {
+        _world = world;
+        Device = new Device(world.Time, new FixedDateClock(DefaultClockTime), Device.ReadEntryVersion());
+        _prefs = PreferenceStore.InMemory(world.Log);
+        Analytics = new AnalyticsClient(world.Log, Device);
+        FloatingText = new FloatingTextService(world.Log);
     }
+
+    public PreferenceStore Prefs
+    {
+        get => _prefs;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            // Nothing written to the store being replaced is lost.
+            _prefs.SaveIfChanged();
+            _prefs = value;
+        }
+    }
+
+    public AnalyticsClient Analytics { get; set; }
+
+    public FloatingTextService FloatingText { get; }
+
+    public Device Device { get; }
+
+    /// <summary>
+    /// Keeps preferences and analytics in files: the given paths, or the defaults in the user's data folder.
+    /// Both take their time stamps from <see cref="Device"/>'s clock.
+    /// </summary>
+    public void UseFiles(string? prefsPath = null, string? analyticsPath = null, IFileSystem? files = null)
+    {
+        Prefs = PreferenceStore.OpenFile(prefsPath ?? PreferenceStore.DefaultPath, _world.Log, Device, files);
+        Analytics = new AnalyticsClient(_world.Log, Device, analyticsPath ?? AnalyticsClient.DefaultPath, files);
+    }
+
+    /// <summary>At exit: anything not yet on disk is saved.</summary>
+    public void Shutdown() => _prefs.SaveIfChanged();
+
+    /// <summary>After the late per-frame steps: floating texts move on by the frame's game time.</summary>
+    internal void Advance(float deltaTime) => FloatingText.Advance(deltaTime);
 
     /// <summary>End of frame: writes made during the frame are saved.</summary>
-    internal void EndFrame()
-    {
-    }
+    internal void EndFrame() => _prefs.SaveIfChanged();
 }

@@ -1,0 +1,183 @@
+using System.Buffers;
+using System.Globalization;
+using ZapRide.Platform.Diagnostics;
+
+namespace ZapRide.Platform.Services;
+
+/// <summary>
+/// Integers, floats and texts by key, kept between launches. A missing key, or a value stored in another
+/// form, reads as the caller's default. Keys are plain text and values are never interpreted.
+/// In file mode the store is saved by writing a temporary file beside the real one, flushing it to disk and
+/// renaming it over the old file, so a crash at any point leaves either the old file or the new one, never
+/// a torn one. A disk that refuses the save does not stop the game: the values stay in memory.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string DefaultFileName = "prefs.json";
+
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly GameLog _log;
+    private readonly IFileSystem? _files;
+    private readonly ArrayBufferWriter<byte> _buffer = new();
+    private bool _saveFailureReported;
+
+    private PreferenceStore(string? filePath, GameLog log, IFileSystem? files)
+    {
+        FilePath = filePath;
+        _log = log;
+        _files = files;
+    }
+
+    /// <summary>The store's file in the user's data folder.</summary>
+    public static string DefaultPath => Path.Combine(UserDataFolder.Path, DefaultFileName);
+
+    /// <summary>The file the store is kept in, or null for a store that lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Something was written since the last save.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>Saves that the disk refused, counted; only the first is logged.</summary>
+    public int FailedSaves { get; private set; }
+
+    public int Count => _values.Count;
+
+    /// <summary>A store that forgets everything when the process ends: the default of a fresh world and of tests.</summary>
+    public static PreferenceStore InMemory(GameLog log) => new(null, log, null);
+
+    /// <summary>
+    /// Loads the store kept at <paramref name="path"/>; a missing file is an empty store. A file that cannot be
+    /// read as a store is moved aside under a name stamped with <paramref name="clock"/>'s time, and the store
+    /// starts empty with one warning naming both paths.
+    /// </summary>
+    public static PreferenceStore OpenFile(string path, GameLog log, IDateClock clock, IFileSystem? files = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var store = new PreferenceStore(Path.GetFullPath(path), log, files ?? PhysicalFileSystem.Instance);
+        store.Load(clock);
+        return store;
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+            HasUnsavedChanges = true;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out PreferenceValue v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out PreferenceValue v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out PreferenceValue v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    /// <summary>Writes the store to its file now. A refused save is logged once and leaves the values in memory.</summary>
+    public void Save()
+    {
+        HasUnsavedChanges = false;
+        if (_files is null || FilePath is null)
+            return;
+        _buffer.ResetWrittenCount();
+        PreferenceFile.Write(_values, _buffer);
+        string temporary = FilePath + ".tmp";
+        try
+        {
+            _files.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (Stream stream = _files.CreateFile(temporary))
+            {
+                stream.Write(_buffer.WrittenSpan);
+                _files.FlushToDisk(stream);
+            }
+            _files.Move(temporary, FilePath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            FailedSaves++;
+            DeleteQuietly(temporary);
+            if (!_saveFailureReported)
+            {
+                _saveFailureReported = true;
+                _log.Warning($"Preferences could not be saved to '{FilePath}' ({ex.Message}); the game goes on with them in memory.");
+            }
+        }
+    }
+
+    internal void SaveIfChanged()
+    {
+        if (HasUnsavedChanges)
+            Save();
+    }
+
+    private void Set(string key, PreferenceValue value)
+    {
+        if (_values.TryGetValue(key, out PreferenceValue old) && old == value)
+            return;
+        _values[key] = value;
+        HasUnsavedChanges = true;
+    }
+
+    private void Load(IDateClock clock)
+    {
+        if (!_files!.FileExists(FilePath!))
+            return;
+        try
+        {
+            PreferenceFile.Read(_files.ReadAllBytes(FilePath!), _values);
+        }
+        catch (InvalidDataException ex)
+        {
+            _values.Clear();
+            SetAside(clock, ex.Message);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _values.Clear();
+            _log.Warning($"Preferences could not be read from '{FilePath}' ({ex.Message}); the game starts from defaults.");
+        }
+    }
+
+    /// <summary>Keeps an unreadable file for a human to look at instead of overwriting it at the next save.</summary>
+    private void SetAside(IDateClock clock, string reason)
+    {
+        string stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{FilePath}.unreadable-{stamp}";
+        for (int n = 2; _files!.FileExists(aside); n++)
+            aside = $"{FilePath}.unreadable-{stamp}-{n}";
+        try
+        {
+            _files.Move(FilePath!, aside, overwrite: false);
+            _log.Warning($"Preferences in '{FilePath}' could not be read ({reason}); the file was moved to '{aside}' and the game starts from defaults.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Preferences in '{FilePath}' could not be read ({reason}) nor moved to '{aside}' ({ex.Message}); the game starts from defaults.");
+        }
+    }
+
+    private void DeleteQuietly(string path)
+    {
+        try
+        {
+            if (_files!.FileExists(path))
+                _files.DeleteFile(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The leftover temporary file is harmless: the next save truncates it.
+        }
+    }
+}

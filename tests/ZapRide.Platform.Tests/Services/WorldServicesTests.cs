@@ -1,0 +1,91 @@
+using ZapRide.Platform.Diagnostics;
+using ZapRide.Platform.Frame;
+using ZapRide.Platform.Hosting;
+using ZapRide.Platform.Scene;
+using ZapRide.Platform.Services;
+
+namespace ZapRide.Platform.Tests.Services;
+
+public sealed class WorldServicesTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly World _world = new();
+    private readonly HeadlessHost _host;
+
+    public WorldServicesTests() => _host = new HeadlessHost(_world, 0.02f);
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void FreshWorld_KeepsEverythingInMemory()
+    {
+        Assert.Null(_world.Services.Prefs.FilePath);
+        Assert.Null(_world.Services.Analytics.FilePath);
+        Assert.Equal(WorldServices.DefaultClockTime, _world.Services.Device.Now);
+        Assert.True(_world.Services.FloatingText.HasStyle(2) && _world.Services.FloatingText.HasStyle(7));
+    }
+
+    [Fact]
+    public void WritesOfAFrame_AreOnDiskWhenTheFrameEnds()
+    {
+        string prefs = _folder.File("prefs.json");
+        _world.Services.UseFiles(prefs, _folder.File("analytics.jsonl"));
+        var writer = _world.CreateObject("Writer").AddComponent<PrefsWriter>();
+
+        _host.Step();
+        Assert.False(File.Exists(prefs));
+
+        writer.WriteOnNextUpdate = true;
+        _host.Step();
+
+        Assert.Equal(1, ReadBack(prefs).GetInt("COIN_SCORE"));
+    }
+
+    [Fact]
+    public void UnwritableFolder_DoesNotStopTheGame()
+    {
+        var lines = new MemoryLogSink();
+        _world.Log.AddSink(lines);
+        _world.Services.UseFiles(_folder.UnwritablePath("prefs.json"), _folder.UnwritablePath("analytics.jsonl"));
+        var writer = _world.CreateObject("Writer").AddComponent<PrefsWriter>();
+
+        for (int i = 0; i < 5; i++)
+        {
+            writer.WriteOnNextUpdate = true;
+            _host.Step();
+        }
+
+        Assert.Equal(0, _world.ExceptionCount);
+        Assert.Equal(5, _world.Services.Prefs.GetInt("COIN_SCORE"));
+        Assert.Single(lines.Lines);
+    }
+
+    [Fact]
+    public void Shutdown_SavesWhatIsNotOnDiskYet()
+    {
+        string prefs = _folder.File("prefs.json");
+        _world.Services.UseFiles(prefs, _folder.File("analytics.jsonl"));
+
+        _world.Services.Prefs.SetString("CURRENT_DATE", "01/02/2026");
+        _world.Services.Shutdown();
+
+        Assert.Equal("01/02/2026", ReadBack(prefs).GetString("CURRENT_DATE"));
+    }
+
+    private static PreferenceStore ReadBack(string path) =>
+        PreferenceStore.OpenFile(path, new GameLog(), new FixedDateClock(WorldServices.DefaultClockTime));
+
+    private sealed class PrefsWriter : Behaviour
+    {
+        public bool WriteOnNextUpdate { get; set; }
+
+        protected internal override void Update()
+        {
+            if (!WriteOnNextUpdate)
+                return;
+            WriteOnNextUpdate = false;
+            var prefs = World.Services.Prefs;
+            prefs.SetInt("COIN_SCORE", prefs.GetInt("COIN_SCORE") + 1);
+        }
+    }
+}
