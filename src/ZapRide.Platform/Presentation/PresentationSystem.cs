@@ -56,7 +56,7 @@ public sealed class PresentationSystem
             if (!canvas.IsLive || canvas.SortOrder < bestOrder)
                 continue;
             UiButton? hit = null;
-            FindTopButton(canvas.Transform, screenPoint, ref hit);
+            FindTopButton(canvas.Transform, canvas, screenPoint, ref hit);
             if (hit is not null)
             {
                 best = hit;
@@ -123,10 +123,13 @@ public sealed class PresentationSystem
         _pressedButton = null;
     }
 
-    private static void FindTopButton(Transform node, Vector2 point, ref UiButton? hit)
+    /// <summary>Depth first through one canvas, so the last hit is the one drawn on top; a canvas nested inside is searched on its own.</summary>
+    private static void FindTopButton(Transform node, Canvas root, Vector2 point, ref UiButton? hit)
     {
         GameObject obj = node.GameObject;
         if (!obj.ActiveSelf || obj.IsRemoved)
+            return;
+        if (obj.GetComponent<Canvas>() is { } canvas && canvas != root)
             return;
         for (int i = 0; i < obj.Components.Count; i++)
         {
@@ -134,6 +137,6 @@ public sealed class PresentationSystem
                 hit = button;
         }
         for (int i = 0; i < node.ChildCount; i++)
-            FindTopButton(node.GetChild(i), point, ref hit);
+            FindTopButton(node.GetChild(i), root, point, ref hit);
     }
 }

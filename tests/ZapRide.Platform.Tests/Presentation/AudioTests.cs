@@ -114,6 +114,18 @@ public class AudioTests
     }
 
     [Fact]
+    public void SwappingTheBackend_HandsOverWhatIsPlaying()
+    {
+        AudioSource source = Source();
+        var device = new RecordingAudioBackend();
+        _world.Presentation.Audio.MasterVolume = 0.5f;
+        _world.Presentation.Audio.Backend = device;
+
+        Assert.True(device.IsPlaying(source));
+        Assert.Equal(0.5f, device.MasterVolume);
+    }
+
+    [Fact]
     public void PlayWithoutAClip_PlaysNothing()
     {
         AudioSource source = Source(playOnAwake: false);

@@ -11,7 +11,10 @@ public sealed class AudioSystem
     {
     }
 
-    /// <summary>A host swaps in its device backend before the first frame; the master volume is handed over at once.</summary>
+    /// <summary>
+    /// A host swaps in its device backend, normally before the first frame. The master volume and the sources
+    /// already playing are handed over, so sounds started while the scene was built are not lost.
+    /// </summary>
     public IAudioBackend Backend
     {
         get => _backend;
@@ -20,6 +23,12 @@ public sealed class AudioSystem
             ArgumentNullException.ThrowIfNull(value);
             _backend = value;
             _backend.SetMasterVolume(EffectiveMasterVolume);
+            for (int i = 0; i < Sources.Count; i++)
+            {
+                AudioSource source = Sources[i];
+                if (source.IsPlaying)
+                    _backend.Play(source, source.Clip!, source.Volume, source.Loop);
+            }
         }
     }
 
