@@ -20,6 +20,7 @@ public sealed class PreferenceStore
     private readonly IFileSystem? _files;
     private readonly ArrayBufferWriter<byte> _buffer = new();
     private bool _saveFailureReported;
+    private bool _writtenSinceLastSave;
 
     private PreferenceStore(string? filePath, GameLog log, IFileSystem? files)
     {
@@ -34,7 +35,7 @@ public sealed class PreferenceStore
     /// <summary>The file the store is kept in, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Something was written since the last save.</summary>
+    /// <summary>The file does not hold everything written: nothing was saved since, or the save failed.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
     /// <summary>Saves that the disk refused, counted; only the first is logged.</summary>
@@ -63,7 +64,7 @@ public sealed class PreferenceStore
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
-            HasUnsavedChanges = true;
+            MarkWritten();
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -88,9 +89,12 @@ public sealed class PreferenceStore
     /// <summary>Writes the store to its file now. A refused save is logged once and leaves the values in memory.</summary>
     public void Save()
     {
-        HasUnsavedChanges = false;
+        _writtenSinceLastSave = false;
         if (_files is null || FilePath is null)
+        {
+            HasUnsavedChanges = false;
             return;
+        }
         _buffer.ResetWrittenCount();
         PreferenceFile.Write(_values, _buffer);
         string temporary = FilePath + ".tmp";
@@ -103,6 +107,7 @@ public sealed class PreferenceStore
                 _files.FlushToDisk(stream);
             }
             _files.Move(temporary, FilePath, overwrite: true);
+            HasUnsavedChanges = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -116,7 +121,15 @@ public sealed class PreferenceStore
         }
     }
 
-    internal void SaveIfChanged()
+    /// <summary>End of frame: saves when something was written since the last try, so a refusing disk is not asked every frame.</summary>
+    internal void SaveIfWritten()
+    {
+        if (_writtenSinceLastSave)
+            Save();
+    }
+
+    /// <summary>At exit: one more try for anything not on disk, even if the last save failed.</summary>
+    internal void SaveIfUnsaved()
     {
         if (HasUnsavedChanges)
             Save();
@@ -127,7 +140,13 @@ public sealed class PreferenceStore
         if (_values.TryGetValue(key, out PreferenceValue old) && old == value)
             return;
         _values[key] = value;
+        MarkWritten();
+    }
+
+    private void MarkWritten()
+    {
         HasUnsavedChanges = true;
+        _writtenSinceLastSave = true;
     }
 
     private void Load(IDateClock clock)

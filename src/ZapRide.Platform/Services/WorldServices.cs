@@ -32,7 +32,7 @@ public sealed class WorldServices
         {
             ArgumentNullException.ThrowIfNull(value);
             // Nothing written to the store being replaced is lost.
-            _prefs.SaveIfChanged();
+            _prefs.SaveIfUnsaved();
             _prefs = value;
         }
     }
@@ -54,11 +54,11 @@ public sealed class WorldServices
     }
 
     /// <summary>At exit: anything not yet on disk is saved.</summary>
-    public void Shutdown() => _prefs.SaveIfChanged();
+    public void Shutdown() => _prefs.SaveIfUnsaved();
 
     /// <summary>After the late per-frame steps: floating texts move on by the frame's game time.</summary>
     internal void Advance(float deltaTime) => FloatingText.Advance(deltaTime);
 
     /// <summary>End of frame: writes made during the frame are saved.</summary>
-    internal void EndFrame() => _prefs.SaveIfChanged();
+    internal void EndFrame() => _prefs.SaveIfWritten();
 }

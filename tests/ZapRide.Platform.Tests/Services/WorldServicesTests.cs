@@ -72,6 +72,21 @@ public sealed class WorldServicesTests : IDisposable
         Assert.Equal("01/02/2026", ReadBack(prefs).GetString("CURRENT_DATE"));
     }
 
+    [Fact]
+    public void Shutdown_TriesOnceMore_WhenTheDiskRefusedEarlier()
+    {
+        string prefs = _folder.UnwritablePath("prefs.json");
+        _world.Services.UseFiles(prefs, _folder.File("analytics.jsonl"));
+        _world.CreateObject("Writer").AddComponent<PrefsWriter>().WriteOnNextUpdate = true;
+        _host.Step(3);
+        Assert.Equal(1, _world.Services.Prefs.FailedSaves);
+
+        File.Delete(_folder.File("blocker"));
+        _world.Services.Shutdown();
+
+        Assert.Equal(1, ReadBack(prefs).GetInt("COIN_SCORE"));
+    }
+
     private static PreferenceStore ReadBack(string path) =>
         PreferenceStore.OpenFile(path, new GameLog(), new FixedDateClock(WorldServices.DefaultClockTime));
 
