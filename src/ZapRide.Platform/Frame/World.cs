@@ -5,6 +5,7 @@ using ZapRide.Platform.Presentation;
 using ZapRide.Platform.Randomness;
 using ZapRide.Platform.Scene;
 using ZapRide.Platform.Services;
+using ZapRide.Platform.Viewing;
 
 namespace ZapRide.Platform.Frame;
 
@@ -55,6 +56,9 @@ public sealed class World
     public DelayedCallQueue DelayedCalls { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The camera the scene marked as main: pointer rays and screen mapping go through it.</summary>
+    public Camera? MainCamera { get; set; }
 
     public PresentationSystem Presentation { get; }
 

@@ -1,19 +1,206 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 using ZapRide.Platform.Frame;
 
 namespace ZapRide.Platform.Physics;
 
-/// <summary>The world's physics: rigid bodies, colliders, triggers, contacts and ray casts.</summary>
+/// <summary>
+/// The world's physics on Jitter2: rigid bodies, colliders, triggers, contacts and ray casts. Steps are
+/// single-threaded, so two runs with the same input give the same poses.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly World _world;
+    /// <summary>Objects on this layer are skipped by ray casts with the default mask.</summary>
+    public const int IgnoreRaycastLayer = 2;
 
-    internal PhysicsWorld(World world) => _world = world;
+    /// <summary>Every layer except <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
+    /// <summary>The smallest edge or radius a volume is built with; Jitter refuses shapes without volume.</summary>
+    internal const float MinimumExtent = 1e-4f;
+
+    private readonly List<Collider> _colliders = [];
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Collider> _rebuilds = [];
+    private readonly List<Collider> _moving = [];
+    private readonly Dictionary<ulong, ColliderShape> _shapes = [];
+    private readonly TriggerTracker _triggers = new();
+    private readonly ContactTracker _contacts = new();
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private int _rayMask;
+    private int _nextColliderId = 1;
+    private int _stepIndex;
+
+    /// <summary>Created by its world; the physics keeps no reference to it, its components reach the world themselves.</summary>
+    internal PhysicsWorld(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Jitter = new Jitter2.World
+        {
+            Gravity = new Vector3(0f, -9.81f, 0f),
+            BroadPhaseFilter = new TriggerPairFilter(),
+        };
+        _rayFilter = AcceptsRay;
+    }
+
+    /// <summary>Acceleration of every body with gravity on, in units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => Jitter.Gravity;
+        set => Jitter.Gravity = value;
+    }
+
+    /// <summary>Whether ray casts stop at trigger volumes. Off in this game: rays pass through encounter zones.</summary>
+    public bool RaycastsHitTriggers { get; set; }
+
+    internal Jitter2.World Jitter { get; }
+
+    /// <summary>
+    /// The nearest collider along a ray from <paramref name="origin"/>, within <paramref name="maxDistance"/>,
+    /// on a layer in <paramref name="layerMask"/>. A ray that starts inside a collider hits it at distance 0.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance >= 0f))
+            return false;
+        SyncTransforms();
+        Vector3 unit = Vector3.Normalize(direction);
+        _rayMask = layerMask;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? Jitter.DynamicTree.RayCast(origin, unit, _rayFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float distance)
+            : Jitter.DynamicTree.RayCast(origin, unit, maxDistance, _rayFilter, null, out proxy, out normal, out distance);
+        if (!found || proxy is not ColliderShape shape)
+            return false;
+        hit = new RaycastHit(origin + unit * distance, normal, distance, shape.Owner);
+        return true;
+    }
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+
+    /// <summary>One physics step: scene placements in, the simulation, poses of moving bodies out.</summary>
     internal void Simulate(float step)
     {
+        SyncTransforms();
+        for (int i = 0; i < _bodies.Count; i++)
+            _bodies[i].BeginStep(step);
+        Jitter.Step(step, multiThread: false);
+        for (int i = 0; i < _bodies.Count; i++)
+            _bodies[i].EndStep();
+        _stepIndex++;
     }
 
+    /// <summary>Trigger and collision callbacks of the step just simulated; all are found before any script runs.</summary>
     internal void RaiseEvents()
     {
+        _triggers.Detect(Jitter.DynamicTree, _colliders, _stepIndex);
+        _contacts.Detect(Jitter, _shapes, _stepIndex);
+        _triggers.Dispatch();
+        _contacts.Dispatch();
     }
+
+    internal void Add(Collider collider)
+    {
+        collider.Id = _nextColliderId++;
+        _colliders.Add(collider);
+        if (collider.IsLive)
+            Attach(collider);
+    }
+
+    internal void Remove(Collider collider)
+    {
+        if (collider.Shape is not null)
+            Detach(collider);
+        _colliders.Remove(collider);
+    }
+
+    /// <summary>A collider that was enabled or disabled, or whose object was (de)activated, joins or leaves the simulation.</summary>
+    internal void RefreshParticipation(Collider collider)
+    {
+        bool wanted = collider.IsLive && collider.Id != 0 && !collider.GameObject.IsRemoved;
+        if (wanted && collider.Shape is null)
+            Attach(collider);
+        else if (!wanted && collider.Shape is not null)
+            Detach(collider);
+    }
+
+    internal void Rebuild(Collider collider)
+    {
+        Detach(collider);
+        Attach(collider);
+    }
+
+    internal void Add(Rigidbody rigidbody)
+    {
+        var body = new PhysicsBody(this, rigidbody.Transform, rigidbody);
+        rigidbody.Body = body;
+        _bodies.Add(body);
+        // Colliders already in the scene at or below the object now move with the new body.
+        _moving.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.Shape is not null && c.Body != body && c.FindRigidbodyAbove() == rigidbody)
+                _moving.Add(c);
+        }
+        for (int i = 0; i < _moving.Count; i++)
+            Rebuild(_moving[i]);
+    }
+
+    internal void Remove(Rigidbody rigidbody)
+    {
+        PhysicsBody body = rigidbody.Body!;
+        _moving.Clear();
+        _moving.AddRange(body.Colliders);
+        for (int i = 0; i < _moving.Count; i++)
+            body.Detach(_moving[i]);
+        body.Destroy();
+        _bodies.Remove(body);
+        rigidbody.Body = null;
+        for (int i = 0; i < _moving.Count; i++)
+            RefreshParticipation(_moving[i]);
+    }
+
+    internal void OnShapeAdded(ColliderShape shape) => _shapes.Add(shape.ShapeId, shape);
+
+    internal void OnShapeRemoved(ColliderShape shape) => _shapes.Remove(shape.ShapeId);
+
+    private void Attach(Collider collider)
+    {
+        PhysicsBody? body = collider.FindRigidbodyAbove()?.Body;
+        if (body is null)
+        {
+            body = new PhysicsBody(this, collider.Transform, owner: null);
+            _bodies.Add(body);
+        }
+        body.Attach(collider);
+    }
+
+    private void Detach(Collider collider)
+    {
+        PhysicsBody body = collider.Body!;
+        body.Detach(collider);
+        if (body.Owner is null && body.Colliders.Count == 0)
+        {
+            body.Destroy();
+            _bodies.Remove(body);
+        }
+    }
+
+    /// <summary>Moves Jitter's bodies to transforms that scripts changed, and rebuilds colliders whose placement or scale changed.</summary>
+    private void SyncTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            _bodies[i].PullFromTransform(_rebuilds);
+        for (int i = 0; i < _rebuilds.Count; i++)
+            Rebuild(_rebuilds[i]);
+        _rebuilds.Clear();
+    }
+
+    private bool AcceptsRay(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape { Owner: var c } &&
+        (RaycastsHitTriggers || !c.IsTrigger) &&
+        (_rayMask & (1 << c.GameObject.Layer)) != 0;
 }

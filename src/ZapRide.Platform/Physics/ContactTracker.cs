@@ -1,0 +1,117 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+
+namespace ZapRide.Platform.Physics;
+
+/// <summary>
+/// Turns Jitter's contacts (one per pair of shapes) into collision enter and exit once per pair of scene
+/// objects, by comparing the touching pairs after each step with the step before.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly Dictionary<ObjectPair, PairState> _pairs = [];
+    private readonly List<PairState> _entered = [];
+    private readonly List<PairState> _exited = [];
+    private readonly List<(ObjectPair Pair, Vector3 Point, Vector3 Normal, Collider First, Collider Second)> _enterPoints = [];
+    private readonly Collision _collision = new();
+
+    public void Detect(Jitter2.World jitter, Dictionary<ulong, ColliderShape> shapes, int step)
+    {
+        _entered.Clear();
+        _exited.Clear();
+        _enterPoints.Clear();
+        Span<ContactData> contacts = jitter.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData contact = ref contacts[i];
+            if ((contact.UsageMask & ContactData.MaskContactAll) == 0)
+                continue;
+            if (!shapes.TryGetValue(contact.Key.Key1, out ColliderShape? first) || !shapes.TryGetValue(contact.Key.Key2, out ColliderShape? second))
+                continue;
+            var pair = new ObjectPair(PhysicsMessages.OwnerOf(first.Owner), PhysicsMessages.OwnerOf(second.Owner));
+            ref PairState state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, pair, out bool known);
+            if (!known)
+            {
+                state = new PairState(pair, first.Owner, second.Owner, step);
+                _entered.Add(state);
+            }
+            state.LastSeen = step;
+            if (state.EnteredStep == step)
+                CollectPoints(ref contact, pair, first.Owner, second.Owner);
+        }
+        foreach (KeyValuePair<ObjectPair, PairState> entry in _pairs)
+        {
+            if (entry.Value.LastSeen == step)
+                continue;
+            _exited.Add(entry.Value);
+            _pairs.Remove(entry.Key);
+        }
+    }
+
+    public void Dispatch()
+    {
+        for (int i = 0; i < _entered.Count; i++)
+        {
+            PairState state = _entered[i];
+            FillEnter(state, fromFirst: true);
+            PhysicsMessages.SendCollision(state.First, _collision, entering: true);
+            FillEnter(state, fromFirst: false);
+            PhysicsMessages.SendCollision(state.Second, _collision, entering: true);
+        }
+        for (int i = 0; i < _exited.Count; i++)
+        {
+            PairState state = _exited[i];
+            _collision.Reset(PhysicsMessages.OwnerOf(state.Second), state.Second);
+            PhysicsMessages.SendCollision(state.First, _collision, entering: false);
+            _collision.Reset(PhysicsMessages.OwnerOf(state.First), state.First);
+            PhysicsMessages.SendCollision(state.Second, _collision, entering: false);
+        }
+        _entered.Clear();
+        _exited.Clear();
+    }
+
+    private void CollectPoints(ref ContactData contact, ObjectPair pair, Collider first, Collider second)
+    {
+        // Jitter's normal points from the first body toward the second; points are taken on the first body.
+        Vector3 origin = contact.Body1.Data.Position;
+        AddPoint(ref contact.Contact0, contact.UsageMask & ContactData.MaskContact0, origin, pair, first, second);
+        AddPoint(ref contact.Contact1, contact.UsageMask & ContactData.MaskContact1, origin, pair, first, second);
+        AddPoint(ref contact.Contact2, contact.UsageMask & ContactData.MaskContact2, origin, pair, first, second);
+        AddPoint(ref contact.Contact3, contact.UsageMask & ContactData.MaskContact3, origin, pair, first, second);
+    }
+
+    private void AddPoint(ref ContactData.Contact point, uint used, Vector3 origin, ObjectPair pair, Collider first, Collider second)
+    {
+        if (used == 0)
+            return;
+        _enterPoints.Add((pair, origin + (Vector3)point.RelativePosition1, point.Normal, first, second));
+    }
+
+    private void FillEnter(PairState state, bool fromFirst)
+    {
+        Collider self = fromFirst ? state.First : state.Second;
+        Collider other = fromFirst ? state.Second : state.First;
+        _collision.Reset(PhysicsMessages.OwnerOf(other), other);
+        for (int i = 0; i < _enterPoints.Count; i++)
+        {
+            var (pair, point, normal, first, second) = _enterPoints[i];
+            if (!pair.Equals(state.Pair))
+                continue;
+            // Seen from the receiving side: the normal points from the other collider toward this one.
+            bool selfIsFirst = PhysicsMessages.OwnerOf(first) == PhysicsMessages.OwnerOf(self);
+            _collision.AddContact(selfIsFirst
+                ? new ContactPoint(point, -normal, first, second)
+                : new ContactPoint(point, normal, second, first));
+        }
+    }
+
+    private struct PairState(ObjectPair pair, Collider first, Collider second, int step)
+    {
+        public ObjectPair Pair = pair;
+        public Collider First = first;
+        public Collider Second = second;
+        public int EnteredStep = step;
+        public int LastSeen = step;
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using ZapRide.Platform.Scene;
+
+namespace ZapRide.Platform.Physics;
+
+/// <summary>
+/// One Jitter body and the transform it is tied to: a <see cref="Rigidbody"/>'s, or a lone static
+/// collider's. It carries the shapes of its colliders and moves poses between Jitter and the scene.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly PhysicsWorld _physics;
+    private uint _syncedStamp;
+    private bool _moving;
+    private bool _turning;
+    private Vector3 _moveTarget;
+    private Quaternion _turnTarget;
+    private Vector3 _velocityBeforeMove;
+    private Vector3 _angularVelocityBeforeMove;
+
+    public PhysicsBody(PhysicsWorld physics, Transform follows, Rigidbody? owner)
+    {
+        _physics = physics;
+        Follows = follows;
+        Owner = owner;
+        Jitter = physics.Jitter.CreateRigidBody();
+        Jitter.Tag = this;
+        // Scripts set drag-free motion; Jitter's default linear damping would shorten every move.
+        Jitter.Damping = (0f, 0.005f);
+        PlaceAtTransform();
+        ApplySettings();
+        if (owner is not null && IsSimulated)
+        {
+            (Vector3 linear, Vector3 angular) = owner.InitialVelocities;
+            SetVelocity(linear);
+            SetAngularVelocity(angular);
+        }
+    }
+
+    public RigidBody Jitter { get; }
+
+    public Transform Follows { get; }
+
+    /// <summary>The rigid body component, or null for a static collider's body.</summary>
+    public Rigidbody? Owner { get; }
+
+    public List<Collider> Colliders { get; } = [];
+
+    /// <summary>True while Jitter moves the body (dynamic or kinematic, and live).</summary>
+    public bool IsSimulated => Jitter.MotionType != MotionType.Static;
+
+    private bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
+
+    public void ApplySettings()
+    {
+        MotionType motion = Owner?.Motion ?? MotionType.Static;
+        if (Jitter.MotionType != motion)
+        {
+            Jitter.MotionType = motion;
+            if (motion == MotionType.Dynamic)
+                ApplyMass();
+        }
+        if (Owner is null)
+            return;
+        Jitter.AffectedByGravity = Owner.UseGravity && !_moving;
+        Jitter.AllowedMotion = Owner.AllowedMotion;
+        if (IsSimulated)
+        {
+            // Re-assigning clears the components of the newly locked axes.
+            Jitter.Velocity = Jitter.Velocity;
+            Jitter.AngularVelocity = Jitter.AngularVelocity;
+            Jitter.SetActivationState(true);
+        }
+    }
+
+    public void ApplyMass()
+    {
+        if (Owner is not null)
+            Jitter.SetMassInertia(Owner.Mass);
+    }
+
+    public void SetVelocity(Vector3 velocity)
+    {
+        if (!IsSimulated)
+            return;
+        Jitter.Velocity = velocity;
+        Jitter.SetActivationState(true);
+    }
+
+    public void SetAngularVelocity(Vector3 angularVelocity)
+    {
+        if (!IsSimulated)
+            return;
+        Jitter.AngularVelocity = angularVelocity;
+        Jitter.SetActivationState(true);
+    }
+
+    public void MoveTo(Vector3 target)
+    {
+        _moveTarget = target;
+        _moving = true;
+    }
+
+    public void TurnTo(Quaternion target)
+    {
+        _turnTarget = target;
+        _turning = true;
+    }
+
+    /// <summary>Builds a collider's shape at its current placement relative to this body and adds it.</summary>
+    public void Attach(Collider collider)
+    {
+        (Vector3 offset, Quaternion rotation, Vector3 scale) = PlacementOf(collider);
+        var shape = new ColliderShape(collider, collider.CreatePrimitive(scale), offset, rotation, scale);
+        Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        collider.Shape = shape;
+        collider.Body = this;
+        collider.SyncedStamp = collider.Transform.ChangeStamp;
+        Colliders.Add(collider);
+        _physics.OnShapeAdded(shape);
+        ApplyMass();
+    }
+
+    public void Detach(Collider collider)
+    {
+        ColliderShape shape = collider.Shape!;
+        Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        _physics.OnShapeRemoved(shape);
+        Colliders.Remove(collider);
+        collider.Shape = null;
+        collider.Body = null;
+        ApplyMass();
+    }
+
+    /// <summary>Before a step: a transform moved by a script moves the body; colliders whose placement or scale changed are queued for rebuilding.</summary>
+    public void PullFromTransform(List<Collider> rebuilds)
+    {
+        if (Owner is { IsLive: false })
+            return;
+        uint stamp = Follows.ChangeStamp;
+        if (stamp != _syncedStamp)
+        {
+            PlaceAtTransform();
+            if (IsDynamic)
+                Jitter.SetActivationState(true);
+        }
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            Collider c = Colliders[i];
+            uint colliderStamp = c.Transform.ChangeStamp;
+            if (colliderStamp == c.SyncedStamp)
+                continue;
+            c.SyncedStamp = colliderStamp;
+            (Vector3 offset, Quaternion rotation, Vector3 scale) = PlacementOf(c);
+            if (!c.Shape!.Fits(offset, rotation, scale))
+                rebuilds.Add(c);
+        }
+    }
+
+    /// <summary>Turns pending moves into velocities for exactly one step.</summary>
+    public void BeginStep(float step)
+    {
+        if (!IsSimulated || !(_moving || _turning))
+            return;
+        _velocityBeforeMove = Jitter.Velocity;
+        _angularVelocityBeforeMove = Jitter.AngularVelocity;
+        if (_moving)
+        {
+            Jitter.Velocity = (_moveTarget - (Vector3)Jitter.Position) / step;
+            Jitter.AffectedByGravity = false;
+        }
+        if (_turning)
+            Jitter.AngularVelocity = TurnVelocity(Jitter.Orientation, _turnTarget, step);
+        Jitter.SetActivationState(true);
+    }
+
+    /// <summary>After a step: ends one-step moves and writes a moving body's pose back to its transform.</summary>
+    public void EndStep()
+    {
+        if (!IsSimulated)
+            return;
+        bool moved = _moving || _turning;
+        if (moved)
+        {
+            // A move leaves no momentum behind: the body goes on as it went before the move.
+            bool dynamic = IsDynamic;
+            if (_moving)
+                Jitter.Velocity = dynamic ? _velocityBeforeMove : Vector3.Zero;
+            if (_turning)
+                Jitter.AngularVelocity = dynamic ? _angularVelocityBeforeMove : Vector3.Zero;
+            _moving = false;
+            _turning = false;
+            Jitter.AffectedByGravity = Owner!.UseGravity;
+        }
+        if ((IsDynamic && Jitter.IsActive) || moved)
+            PushToTransform();
+    }
+
+    public void Destroy() => _physics.Jitter.Remove(Jitter);
+
+    private void PlaceAtTransform()
+    {
+        Jitter.Orientation = Follows.Rotation;
+        Jitter.Position = Follows.Position;
+        _syncedStamp = Follows.ChangeStamp;
+    }
+
+    private void PushToTransform()
+    {
+        Follows.SetPositionAndRotation(Jitter.Position, Jitter.Orientation);
+        _syncedStamp = Follows.ChangeStamp;
+        // The colliders moved along with the body; they did not move relative to it.
+        for (int i = 0; i < Colliders.Count; i++)
+            Colliders[i].SyncedStamp = Colliders[i].Transform.ChangeStamp;
+    }
+
+    /// <summary>Where a collider's volume sits in this body's frame, and the absolute scale it is built at.</summary>
+    private (Vector3 Offset, Quaternion Rotation, Vector3 Scale) PlacementOf(Collider collider)
+    {
+        Transform t = collider.Transform;
+        Quaternion toBody = Quaternion.Inverse(Follows.Rotation);
+        Vector3 offset = Vector3.Transform(t.TransformPoint(collider.Center) - Follows.Position, toBody);
+        Quaternion rotation = Quaternion.Normalize(toBody * t.Rotation * collider.PrimitiveRotation);
+        return (offset, rotation, Vector3.Abs(t.LossyScale));
+    }
+
+    private static Vector3 TurnVelocity(Quaternion from, Quaternion to, float step)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f)
+            delta = Quaternion.Negate(delta);
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f)
+            return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
+    }
+}

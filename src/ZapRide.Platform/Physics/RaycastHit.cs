@@ -1,0 +1,15 @@
+using System.Numerics;
+using ZapRide.Platform.Scene;
+
+namespace ZapRide.Platform.Physics;
+
+/// <summary>The nearest surface a ray met. A ray that starts inside a collider hits it at distance 0 with a zero normal.</summary>
+public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
+{
+    public Transform Transform => Collider.Transform;
+
+    public GameObject GameObject => Collider.GameObject;
+
+    /// <summary>The rigid body the collider belongs to, if any.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}

@@ -1,0 +1,8 @@
+namespace ZapRide.Platform.Physics;
+
+internal enum TriggerPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}
