@@ -70,7 +70,7 @@ public sealed partial class Player : Behaviour
     public UiText m_InGameLevelCompleteIndexText = null!;
     public UiImage m_InGameLevelProgressBarImage = null!;
 
-    /// <summary>Where the controller stood before the first frame; kept for scene tools, read by no script.</summary>
+    /// <summary>Where the controller stood before the first frame; no script reads it.</summary>
     internal Vector3 m_PlayerStartPosition;
 
     public Material m_Material_1 = null!;
