@@ -1,0 +1,166 @@
+using System.Numerics;
+using ZapRide.Platform.Physics;
+using ZapRide.Platform.Scene;
+
+namespace ZapRide.Platform.Tests.Physics;
+
+public class RigidbodyTests
+{
+    [Fact]
+    public void FreezeRotation_KeepsOrientation_WhenHitOffCentre()
+    {
+        var scene = new PhysicsScene();
+        GameObject box = scene.Box("Box", Vector3.Zero, new Vector3(2f, 1f, 1f));
+        Rigidbody body = PhysicsScene.Body(box, gravity: false);
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        Quaternion start = box.Transform.Rotation;
+
+        body.AngularVelocity = new Vector3(3f, 2f, 1f);
+        GameObject ball = scene.Ball("Ball", new Vector3(0.9f, 3f, 0f), 0.3f);
+        PhysicsScene.Body(ball, gravity: false).Velocity = new Vector3(0f, -10f, 0f);
+        scene.Host.Step(50);
+
+        Assert.True(MathF.Abs(Quaternion.Dot(start, box.Transform.Rotation)) > 0.99999f, $"turned to {box.Transform.Rotation}");
+        Assert.True(box.Transform.Position.Y < -0.1f, "the hit still pushes it");
+    }
+
+    [Fact]
+    public void ReplacingConstraints_FreesTheAxesNoLongerNamed()
+    {
+        var scene = new PhysicsScene();
+        Rigidbody body = PhysicsScene.Body(scene.Ball("Ball", Vector3.Zero));
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        scene.Host.Step(10);
+        Assert.Equal(Vector3.Zero, body.Transform.Position);
+
+        body.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotation;
+        body.Velocity = new Vector3(5f, 0f, 2f);
+        scene.Host.Step(10);
+
+        Vector3 p = body.Transform.Position;
+        Assert.Equal(0f, p.X);
+        Assert.True(p.Y < -0.1f, "gravity acts again");
+        Assert.True(p.Z > 0.3f, "z moves again");
+    }
+
+    [Fact]
+    public void MovePosition_LandsOnTheTargetInOneStep_AndLeavesNoMomentum()
+    {
+        var scene = new PhysicsScene();
+        GameObject enemy = scene.Box("Enemy", new Vector3(0f, 5f, 0f), Vector3.One);
+        Rigidbody body = PhysicsScene.Body(enemy);
+        var target = new Vector3(1f, 5f, -0.5f);
+
+        body.MovePosition(target);
+        scene.Host.Step();
+
+        Assert.True(Vector3.Distance(target, enemy.Transform.Position) < 1e-4f, $"at {enemy.Transform.Position}");
+        Assert.True(body.Velocity.Length() < 1e-4f, $"velocity {body.Velocity}");
+    }
+
+    [Fact]
+    public void MoveRotation_TurnsToTheTargetInOneStep()
+    {
+        var scene = new PhysicsScene();
+        GameObject box = scene.Box("Box", Vector3.Zero, Vector3.One);
+        Rigidbody body = PhysicsScene.Body(box, gravity: false);
+        Quaternion target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+
+        body.MoveRotation(target);
+        scene.Host.Step();
+
+        Assert.True(MathF.Abs(Quaternion.Dot(target, box.Transform.Rotation)) > 0.9999f, $"at {box.Transform.Rotation}");
+        Assert.True(body.AngularVelocity.Length() < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f)]
+    [InlineData(50f)]
+    public void AccelerationMode_MovesTheSameWhateverTheMass(float mass)
+    {
+        var scene = new PhysicsScene();
+        Rigidbody body = PhysicsScene.Body(scene.Ball("Ball", Vector3.Zero), gravity: false);
+        body.Mass = mass;
+
+        // Pushed in each physics step, as a script's physics step would; ten steps of 0.02 s.
+        for (int i = 0; i < 10; i++)
+        {
+            body.AddForce(new Vector3(0f, -9.8f, 0f), ForceMode.Acceleration);
+            scene.Host.Step();
+        }
+
+        // No lag: step k moves by k · a · dt², so ten steps cover 55 · 9.8 · 0.0004.
+        Assert.Equal(-9.8f * 0.2f, body.Velocity.Y, 3);
+        Assert.Equal(-55f * 9.8f * 0.0004f, body.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 2f, 0.01f)]
+    [InlineData(ForceMode.Acceleration, 2f, 0.02f)]
+    [InlineData(ForceMode.Impulse, 2f, 0.5f)]
+    [InlineData(ForceMode.VelocityChange, 2f, 1f)]
+    public void AddForce_ChangesVelocityByMode(ForceMode mode, float mass, float expectedPerUnit)
+    {
+        var scene = new PhysicsScene();
+        Rigidbody body = PhysicsScene.Body(scene.Ball("Ball", Vector3.Zero), gravity: false);
+        body.Mass = mass;
+
+        body.AddForce(Vector3.UnitX, mode);
+
+        Assert.Equal(expectedPerUnit, body.Velocity.X, 5);
+    }
+
+    [Fact]
+    public void RigidbodyAddedAtRunTime_TakesOverTheStaticCollider_AndFalls()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        GameObject thrown = scene.Box("Thrown", new Vector3(0f, 3f, 0f), Vector3.One);
+        scene.Host.Step(5);
+        Assert.Equal(3f, thrown.Transform.Position.Y);
+
+        Rigidbody body = thrown.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        thrown.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        scene.Host.Step(100);
+
+        // Frozen at its tilt, the cube rests on an edge: half its height plus the raised corner.
+        Assert.Equal(0.5f * (MathF.Cos(0.3f) + MathF.Sin(0.3f)), thrown.Transform.Position.Y, 1);
+        Assert.True(MathF.Abs(Quaternion.Dot(thrown.Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f))) > 0.9999f);
+        Assert.Same(body, thrown.GetComponent<Collider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void GravityOff_BodyFloats_AndWorldGravityIsReadable()
+    {
+        var scene = new PhysicsScene();
+        Rigidbody body = PhysicsScene.Body(scene.Ball("Ball", Vector3.Zero), gravity: false);
+
+        scene.Host.Step(20);
+
+        Assert.Equal(new Vector3(0f, -9.81f, 0f), scene.World.Physics.Gravity);
+        Assert.Equal(Vector3.Zero, body.Transform.Position);
+    }
+
+    [Fact]
+    public void TwoIdenticalRuns_GiveIdenticalPoses()
+    {
+        Assert.Equal(Run(), Run());
+
+        static Vector3[] Run()
+        {
+            var scene = new PhysicsScene();
+            scene.Ground();
+            var bodies = new List<Transform>();
+            for (int i = 0; i < 8; i++)
+            {
+                GameObject box = scene.Box($"Box{i}", new Vector3(0.3f * i, 1f + 1.1f * i, 0.1f * i), Vector3.One);
+                PhysicsScene.Body(box);
+                bodies.Add(box.Transform);
+            }
+            scene.Host.Step(120);
+            return bodies.Select(t => t.Position).ToArray();
+        }
+    }
+}
