@@ -1,6 +1,8 @@
 using ZapRide.Platform.Presentation.Animation;
 using ZapRide.Platform.Presentation.Audio;
+using ZapRide.Platform.Presentation;
 using ZapRide.Platform.Presentation.Interface;
+using ZapRide.Platform.Presentation.Rendering;
 
 namespace ZapRide.Platform.Content;
 
@@ -9,6 +11,14 @@ internal static class AssetKinds
 {
     private static readonly AssetKind[] Kinds =
     [
+        new("materials", typeof(Material), static (string name, ContentNode node, ValueReader reader, ValueSite site) =>
+        {
+            var material = new Material(name);
+            reader.BindMembers(node, material, site, static field => field == NamedColors);
+            if (node.TryGetProperty(NamedColors, out ContentProperty colors))
+                SetNamedColors(material, colors.Value, reader, site with { Field = NamedColors });
+            return material;
+        }),
         new("sprites", typeof(Sprite), static (string name, ContentNode node, ValueReader reader, ValueSite site) =>
         {
             var sprite = new Sprite(name);
@@ -25,6 +35,9 @@ internal static class AssetKinds
             return Checked(name, node, site, () => AnimatorController.FromData(data));
         }),
     ];
+
+    /// <summary>The material file's object of extra colour properties: { "_Color1": "#ff0000" }.</summary>
+    private const string NamedColors = "Colors";
 
     public static AssetKind? Find(Type type)
     {
@@ -47,6 +60,14 @@ internal static class AssetKinds
     }
 
     public static string FolderList() => string.Join(", ", Array.ConvertAll(Kinds, static k => k.Folder));
+
+    private static void SetNamedColors(Material material, ContentNode colors, ValueReader reader, ValueSite site)
+    {
+        if (colors.Kind != ContentNodeKind.Object)
+            throw site.Error(colors, "expected an object of named colours { \"_Color1\": \"#rrggbb\" }");
+        foreach (ContentProperty p in colors.Properties)
+            material.SetColor(p.Name, (Color)reader.Read(p.Value, typeof(Color), site with { Field = $"{NamedColors}.{p.Name}" })!);
+    }
 
     // The asset types check their own data; their complaint becomes a content error at the file's start.
     private static object Checked(string name, ContentNode node, ValueSite site, Func<object> build)

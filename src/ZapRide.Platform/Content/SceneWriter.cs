@@ -98,8 +98,12 @@ public sealed class SceneWriter
             JsonNode? encoded = Encode(value, member.ValueType, component, member.Name);
             if (encoded is null && value is not null)
                 continue;
-            if (fresh is not null && TryGet(member, fresh, out object? initial) && JsonEquals(encoded, EncodeQuietly(initial, member.ValueType)))
-                continue;
+            if (fresh is not null)
+            {
+                // A member a detached component cannot even read is run-time state (a body's pose), not content.
+                if (!TryGet(member, fresh, out object? initial) || JsonEquals(encoded, EncodeQuietly(initial, member.ValueType)))
+                    continue;
+            }
             node[member.Name] = encoded;
         }
         return node;

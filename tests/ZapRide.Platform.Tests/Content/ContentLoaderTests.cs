@@ -3,6 +3,7 @@ using ZapRide.Platform.Content;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Hosting;
 using ZapRide.Platform.Presentation;
+using ZapRide.Platform.Presentation.Interface;
 using ZapRide.Platform.Scene;
 
 namespace ZapRide.Platform.Tests.Content;
@@ -44,7 +45,7 @@ public class ContentLoaderTests
         Sampler s = Find(root, "Zone_1/Enemy_2").GetComponent<Sampler>()!;
         Assert.Equal((2.5f, 3, true, "#not-a-reference"), (s.m_Speed, s.m_Count, s.m_Flag, s.m_Label));
         Assert.Equal((new Vector3(1, 0, -1), new Vector2(4, 5)), (s.m_Offset, s.m_Size));
-        Assert.Equal(45f, Maths.Rotations.ToEuler(s.m_Turn).Y, 3);
+        Assert.Equal(45f, ZapRide.Platform.Maths.Rotations.ToEuler(s.m_Turn).Y, 3);
         Assert.Equal((Color.Red, Mood.Angry, Sides.Left | Sides.Right), (s.m_Tint, s.m_Mood, s.m_Sides));
         Assert.Equal([Color.Green, Color.Blue], s.m_Colors);
         Assert.Equal([new Step { Time = 0.5f, Count = 4 }], s.m_Steps);
@@ -103,7 +104,7 @@ public class ContentLoaderTests
         Sampler second = loader.LoadScene("scenes/other.json").GetComponent<Sampler>()!;
 
         Assert.Same(first.m_Icon, second.m_Icon);
-        Assert.Same(first.m_Icon, loader.LoadAsset<Presentation.Interface.Sprite>("sprites/sound_on"));
+        Assert.Same(first.m_Icon, loader.LoadAsset<Sprite>("sprites/sound_on"));
         Assert.Equal("other", world.FindRoot("other")!.Name);
     }
 
@@ -144,7 +145,7 @@ public class ContentLoaderTests
     public void Validators_WarnWithoutRefusing()
     {
         var world = new World();
-        var log = new Diagnostics.MemoryLogSink();
+        var log = new ZapRide.Platform.Diagnostics.MemoryLogSink();
         world.Log.AddSink(log);
         var loader = ContentFixtures.Loader(world, ContentFixtures.ValidScene());
         loader.Validators.Add(new ZonesNeedSamplers());
