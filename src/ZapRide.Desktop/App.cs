@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using ZapRide.Desktop.Hosting;
+using ZapRide.Desktop.Input;
+using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Frame;
-using ZapRide.Platform.Hosting;
+using ZapRide.Platform.Input;
 
 namespace ZapRide.Desktop;
 
-/// <summary>Starts a run from parsed options: headless for now.</summary>
+/// <summary>Starts a run from parsed options: in a window, or headless with the same world and input.</summary>
 public static class App
 {
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
@@ -21,17 +24,42 @@ public static class App
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return RunHeadless(options, stdout);
+        InputScript? script = null;
+        if (options.InputPath is { } inputPath)
+        {
+            try
+            {
+                script = InputScript.Load(inputPath);
+            }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"The input script cannot be used: {ex.Message}");
+                return 2;
+            }
+        }
+        using InputRecorder? recorder = options.RecordPath is { } recordPath ? new InputRecorder(new StreamWriter(recordPath)) : null;
+        World world = GameSetup.Create(options, stderr, out FileLogSink log);
+        using (log)
+        {
+            return options.Headless
+                ? RunHeadless(world, options, script, recorder, stdout)
+                : new WindowHost(options, stdout, stderr).Run(world, script, recorder);
+        }
     }
 
-    private static int RunHeadless(CommandLine options, TextWriter stdout)
+    private static int RunHeadless(World world, CommandLine options, InputScript? script, InputRecorder? recorder, TextWriter stdout)
     {
-        var world = new World();
-        var host = new HeadlessHost(world);
-        int frames = options.Frames ?? 600;
+        var player = new InputScriptPlayer(script ?? new InputScript([]), new System.Numerics.Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f));
+        int frames = options.Frames ?? Math.Max(600, script?.Length ?? 0);
         var wall = Stopwatch.StartNew();
-        host.Step(frames);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            InputFrame input = player.Next(frame);
+            recorder?.Record(frame, player.FrameTime, input);
+            world.Step(player.FrameTime, input);
+        }
         wall.Stop();
+        world.Services.Shutdown();
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"frames\":{frames},\"gameSeconds\":{world.Time.Time:0.###},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.###},\"liveObjects\":{world.LiveObjectCount},\"exceptions\":{world.ExceptionCount}}}"));
         return world.ExceptionCount == 0 ? 0 : 1;

@@ -15,6 +15,7 @@ public sealed class CommandLine
           --size WxH              window size in pixels (default 540x960)
           --headless              run without a window (no display, no audio)
           --frames N              stop after N frames
+          --uncapped              draw as fast as possible instead of at the game's frame rate
           --seed N                seed of the game's random numbers (default 0)
           --prefs PATH            keep the player's progress in this file
           --analytics PATH        write analytics events (JSON lines) to this file
@@ -36,6 +37,8 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
 
     public bool CheckContent { get; private set; }
+
+    public bool Uncapped { get; private set; }
 
     public int? Frames { get; private set; }
 
@@ -80,6 +83,9 @@ public sealed class CommandLine
                 return null;
             case "--check-content":
                 CheckContent = true;
+                return null;
+            case "--uncapped":
+                Uncapped = true;
                 return null;
             case "--frames":
                 if (!TryNextInt(args, ref i, out int frames) || frames < 0)

@@ -5,7 +5,8 @@ namespace ZapRide.Desktop.Rendering;
 
 /// <summary>
 /// The one shader of the scene: a directional light plus ambient, and linear distance fog toward the
-/// scene's fog colour. Unlit surfaces skip the light but still fog, so far glowing things fade too.
+/// scene's fog colour. Light is capped at the surface's own colour, so sunlit faces show their true theme
+/// colour and shaded faces darken. Unlit surfaces skip the light but still fog, so far glows fade too.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -53,7 +54,7 @@ public sealed class LitShader : IDisposable
         {
             vec4 texel = texture(texture0, fragTexCoord) * colDiffuse;
             float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec3 lit = texel.rgb * (ambient + lightColor * diffuse);
+            vec3 lit = texel.rgb * min(ambient + lightColor * diffuse, vec3(1.0));
             vec3 colour = mix(lit, texel.rgb, unlit);
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace ZapRide.Desktop.Rendering;
 
 /// <summary>
-/// The primitive meshes of the game, centred on their origin in a right-handed frame: a 1-unit box, a
-/// sphere of diameter 1, a cylinder and a capsule 2 tall and 1 across (along y), a cone 1 tall with a
-/// base 1 across, and a 10 × 10 plane facing +y. All are symmetric in z, so mirroring z at the drawing
-/// boundary leaves their shape alone. Kept low-poly: software GL pays per vertex.
+/// The primitive meshes of the game, each filling the unit box from −0.5 to 0.5 (the renderer's size and
+/// transform stretch them): cylinder, capsule and cone stand along y with the cone's tip up, the plane
+/// lies in x–z facing +y. All are symmetric in z, so mirroring z at the drawing boundary leaves their
+/// shape alone. Kept low-poly: software GL pays per vertex.
 /// </summary>
 public static class PrimitiveShapes
 {
@@ -29,28 +29,38 @@ public static class PrimitiveShapes
     public static MeshData Plane()
     {
         var m = new MeshData();
-        const float h = 5f;
+        const float h = 0.5f;
         m.AddQuad(new(-h, 0, h), new(h, 0, h), new(h, 0, -h), new(-h, 0, -h), Vector3.UnitY);
         return m;
     }
 
-    public static MeshData Sphere() => Revolve(SphereProfile(0.5f, 0f, Stacks));
-
-    /// <summary>Two half spheres joined by a straight side: radius 0.5, 2 tall overall.</summary>
-    public static MeshData Capsule()
+    public static MeshData Sphere()
     {
         var profile = new List<(float Radius, float Y, Vector2 Normal)>();
-        AddArc(profile, 0.5f, 0.5f, from: MathF.PI / 2f, to: 0f, Stacks / 2);
-        AddArc(profile, 0.5f, -0.5f, from: 0f, to: -MathF.PI / 2f, Stacks / 2);
+        AddArc(profile, 0.5f, 0f, 0.5f, MathF.PI / 2f, -MathF.PI / 2f, Stacks);
         return Revolve(profile);
     }
 
-    /// <summary>A closed cylinder with flat caps: radius 0.5, 2 tall.</summary>
+    /// <summary>
+    /// A capsule filling the unit box once it is stretched <paramref name="heightOverWidth"/> times as tall as
+    /// wide: its ends stay round after that stretch instead of turning into flattened domes.
+    /// </summary>
+    public static MeshData Capsule(float heightOverWidth)
+    {
+        float k = MathF.Max(heightOverWidth, 1f);
+        float capHeight = 0.5f / k;
+        var profile = new List<(float Radius, float Y, Vector2 Normal)>();
+        AddArc(profile, 0.5f, 0.5f - capHeight, capHeight, from: MathF.PI / 2f, to: 0f, Stacks / 2);
+        AddArc(profile, 0.5f, -0.5f + capHeight, capHeight, from: 0f, to: -MathF.PI / 2f, Stacks / 2);
+        return Revolve(profile);
+    }
+
+    /// <summary>A closed cylinder with flat caps.</summary>
     public static MeshData Cylinder()
     {
-        var m = Revolve([(0.5f, 1f, Vector2.UnitX), (0.5f, -1f, Vector2.UnitX)]);
-        AddCap(m, 1f, 0.5f, up: true);
-        AddCap(m, -1f, 0.5f, up: false);
+        var m = Revolve([(0.5f, 0.5f, Vector2.UnitX), (0.5f, -0.5f, Vector2.UnitX)]);
+        AddCap(m, 0.5f, 0.5f, up: true);
+        AddCap(m, -0.5f, 0.5f, up: false);
         return m;
     }
 
@@ -63,20 +73,14 @@ public static class PrimitiveShapes
         return m;
     }
 
-    private static List<(float Radius, float Y, Vector2 Normal)> SphereProfile(float radius, float centreY, int stacks)
-    {
-        var profile = new List<(float Radius, float Y, Vector2 Normal)>();
-        AddArc(profile, radius, centreY, MathF.PI / 2f, -MathF.PI / 2f, stacks);
-        return profile;
-    }
-
-    private static void AddArc(List<(float Radius, float Y, Vector2 Normal)> profile, float radius, float centreY, float from, float to, int steps)
+    /// <summary>Part of an ellipse of the profile, with the ellipse's own normals (the drawing's normal matrix does the rest).</summary>
+    private static void AddArc(List<(float Radius, float Y, Vector2 Normal)> profile, float radius, float centreY, float height, float from, float to, int steps)
     {
         for (int i = 0; i <= steps; i++)
         {
             float a = from + (to - from) * i / steps;
             var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            profile.Add((radius * n.X, centreY + radius * n.Y, n));
+            profile.Add((radius * n.X, centreY + height * n.Y, Vector2.Normalize(new Vector2(n.X / radius, n.Y / height))));
         }
     }
 
@@ -110,8 +114,8 @@ public static class PrimitiveShapes
                 if (r1 > 1e-6f)
                 {
                     m.AddVertex(a, na, new(u0, v0));
-                    m.AddVertex(d, nd, new(u0, v1));
                     m.AddVertex(c, nc, new(u1, v1));
+                    m.AddVertex(d, nd, new(u0, v1));
                 }
             }
         }

@@ -1,0 +1,145 @@
+using Raylib_cs;
+using ZapRide.Desktop.Audio;
+using ZapRide.Desktop.Input;
+using ZapRide.Desktop.Rendering;
+using ZapRide.Platform.Frame;
+using ZapRide.Platform.Input;
+using ZapRide.Platform.Services;
+
+namespace ZapRide.Desktop.Hosting;
+
+/// <summary>
+/// The desktop window: opens it, then each frame reads the input (the player's or a script's), steps
+/// the world with the real frame time (or the script's), draws it, and takes the screenshots asked for.
+/// The world never reads a clock: the time it gets is the time this loop hands it.
+/// </summary>
+public sealed class WindowHost
+{
+    public const string Title = "ZapRide";
+    private const int DefaultFrameRate = 60;
+
+    private readonly CommandLine _options;
+    private readonly TextWriter _stdout;
+    private readonly TextWriter _stderr;
+
+    public WindowHost(CommandLine options, TextWriter stdout, TextWriter stderr)
+    {
+        _options = options;
+        _stdout = stdout;
+        _stderr = stderr;
+    }
+
+    public int Run(World world, InputScript? script, InputRecorder? recorder)
+    {
+        if (!DisplayCheck.CanOpenWindow())
+        {
+            _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Escape);
+        var audio = new RaylibAudioBackend(world.Log);
+        world.Presentation.Audio.Backend = audio;
+        var renderer = new WorldRenderer(GameSetup.ContentRoot);
+        try
+        {
+            return Loop(world, renderer, audio, script, recorder);
+        }
+        finally
+        {
+            world.Services.Shutdown();
+            renderer.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(World world, WorldRenderer renderer, RaylibAudioBackend audio, InputScript? script, InputRecorder? recorder)
+    {
+        InputScriptPlayer? player = script is null ? null : new InputScriptPlayer(script, new System.Numerics.Vector2(_options.Width / 2f, _options.Height / 2f));
+        var stats = new FrameStats();
+        int lastShot = LastScreenshotFrame();
+        int? stopAfter = _options.Frames ?? (lastShot >= 0 ? lastShot + 1 : null);
+        int appliedRate = 0;
+        int failures = 0;
+        for (int frame = 0; stopAfter is null || frame < stopAfter; frame++)
+        {
+            if (Raylib.WindowShouldClose())
+                break;
+            world.Screen.Width = Raylib.GetScreenWidth();
+            world.Screen.Height = Raylib.GetScreenHeight();
+            InputFrame input = player?.Next(frame) ?? RaylibInput.Sample();
+            float realDelta = Raylib.GetFrameTime();
+            float delta = player?.FrameTime ?? (frame == 0 ? 0f : realDelta);
+            recorder?.Record(frame, delta, input);
+            world.Step(delta, input);
+            stats.Add(realDelta);
+            appliedRate = ApplyFrameRate(world, appliedRate);
+            audio.Update();
+
+            Raylib.BeginDrawing();
+            renderer.Draw(world);
+            if ((input.KeysWentDown & Keys.F3) != 0)
+                stats.Visible = !stats.Visible;
+            stats.Draw(renderer.Text, renderer.DrawCalls, renderer.BatchCount);
+            failures += TakeScreenshots(world, frame, input);
+            Raylib.EndDrawing();
+        }
+        return failures == 0 && world.ExceptionCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>The game asks for a frame rate; --uncapped lifts it for measuring.</summary>
+    private int ApplyFrameRate(World world, int applied)
+    {
+        int wanted = _options.Uncapped ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+        if (wanted != applied)
+            Raylib.SetTargetFPS(wanted);
+        return wanted;
+    }
+
+    private int TakeScreenshots(World world, int frame, in InputFrame input)
+    {
+        int failures = 0;
+        foreach (ScreenshotRequest shot in _options.Screenshots)
+        {
+            if (shot.Frame == frame)
+                failures += Save(shot.Path) ? 0 : 1;
+        }
+        if ((input.KeysWentDown & Keys.F12) != 0)
+        {
+            string path = ScreenCapture.NextPlayerShot(UserDataFolder.Path, world.Services.Device.Clock.Now);
+            if (ScreenCapture.Save(path, out string? problem) is { } written)
+                world.Log.Info($"Screenshot saved to {written}");
+            else
+                world.Log.Warning($"Screenshot not saved: {problem}.");
+        }
+        return failures;
+    }
+
+    private bool Save(string path)
+    {
+        if (ScreenCapture.Save(path, out string? problem) is { } written)
+        {
+            _stdout.WriteLine($"Screenshot saved to {written}");
+            return true;
+        }
+        _stderr.WriteLine($"Screenshot not saved: {problem}.");
+        return false;
+    }
+
+    private int LastScreenshotFrame()
+    {
+        int last = -1;
+        foreach (ScreenshotRequest shot in _options.Screenshots)
+            last = Math.Max(last, shot.Frame);
+        return last;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Raylib_cs;
+using ZapRide.Platform.Frame;
+using ZapRide.Platform.Viewing;
+
+namespace ZapRide.Desktop.Rendering;
+
+/// <summary>
+/// The main camera handed to raylib: eye, target and up mirrored in z, the same vertical field of view.
+/// Without a main camera the view looks down at the origin from behind, so something is always shown.
+/// </summary>
+public readonly struct ViewCamera
+{
+    private ViewCamera(Camera3D camera, Vector3 worldPosition, float near, float far)
+    {
+        Camera = camera;
+        WorldPosition = worldPosition;
+        Near = near;
+        Far = far;
+    }
+
+    public Camera3D Camera { get; }
+
+    public Vector3 WorldPosition { get; }
+
+    public float Near { get; }
+
+    public float Far { get; }
+
+    /// <summary>The camera's eye in raylib's space.</summary>
+    public Vector3 Eye => Camera.Position;
+
+    public static ViewCamera From(World world)
+    {
+        Camera? camera = world.MainCamera;
+        Vector3 position, forward, up;
+        float fov = 60f, near = 0.3f, far = 1000f;
+        if (camera is not null && camera.IsLive)
+        {
+            position = camera.Transform.Position;
+            forward = camera.Transform.Forward;
+            up = camera.Transform.Up;
+            fov = camera.FieldOfView;
+            near = camera.NearClip;
+            far = camera.FarClip;
+        }
+        else
+        {
+            position = new Vector3(0f, 8f, -8f);
+            forward = Vector3.Normalize(-position);
+            up = Vector3.Normalize(Vector3.UnitY - forward * Vector3.Dot(Vector3.UnitY, forward));
+        }
+        var view = new Camera3D(
+            RaylibSpace.Point(position),
+            RaylibSpace.Point(position + forward),
+            RaylibSpace.Direction(up),
+            fov,
+            CameraProjection.Perspective);
+        return new ViewCamera(view, position, near, far);
+    }
+
+    /// <summary>
+    /// Where a world point lands on a window of the given size, in raylib pixels (y down); false when it
+    /// is behind the camera.
+    /// </summary>
+    public bool TryProject(Vector3 world, int width, int height, out Vector2 pixel, out float depth)
+    {
+        Vector3 forward = Vector3.Normalize(Camera.Target - Camera.Position);
+        Vector3 rayPoint = RaylibSpace.Point(world);
+        depth = Vector3.Dot(rayPoint - Camera.Position, forward);
+        pixel = Raylib.GetWorldToScreenEx(rayPoint, Camera, width, height);
+        return depth > Near;
+    }
+
+    /// <summary>World units per pixel at a depth, for sizing world-sized things drawn on screen.</summary>
+    public float PixelsPerUnit(float depth, int height) =>
+        height / (2f * MathF.Tan(Camera.FovY * MathF.PI / 360f) * MathF.Max(depth, 1e-3f));
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Raylib_cs;
+using ZapRide.Platform.Frame;
+using ZapRide.Platform.Presentation;
+using ZapRide.Platform.Presentation.Rendering;
+
+namespace ZapRide.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of the world model and nothing else: the scene cleared to the fog colour, surfaces
+/// through the lit and fogged shader, posed rigs, lines, particles, labels and floating texts, then the
+/// interface on top. A vibration request shakes the whole image for a moment.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    private const float NoFog = 1e9f;
+
+    private readonly LitShader _shader;
+    private readonly TextureLibrary _textures;
+    private readonly MeshLibrary _meshes;
+    private readonly FontLibrary _fonts;
+    private readonly SpriteImages _sprites;
+    private readonly SurfaceDrawer _surfaces;
+    private readonly StaticBatcher _batcher;
+    private readonly MeshPass _meshPass;
+    private readonly LinePass _linePass;
+    private readonly ParticlePass _particlePass;
+    private readonly LabelPass _labelPass;
+    private readonly UiPass _uiPass;
+    private readonly ScreenShake _shake = new();
+
+    public WorldRenderer(string contentRoot)
+    {
+        _shader = new LitShader();
+        _textures = new TextureLibrary();
+        _meshes = new MeshLibrary();
+        _fonts = new FontLibrary();
+        _sprites = new SpriteImages(contentRoot);
+        _surfaces = new SurfaceDrawer(_shader, _textures);
+        _batcher = new StaticBatcher(_meshes);
+        _meshPass = new MeshPass(_meshes, _surfaces, _batcher);
+        var billboards = new BillboardPainter(_textures);
+        _linePass = new LinePass(_textures, billboards);
+        _particlePass = new ParticlePass(billboards);
+        var text = new TextPainter(_fonts);
+        _labelPass = new LabelPass(text);
+        _uiPass = new UiPass(text, _sprites);
+        Text = text;
+    }
+
+    public TextPainter Text { get; }
+
+    /// <summary>Meshes sent to the GPU in the last frame (immediate-mode strips, sprites and text not counted).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Merged level batches and the renderers in them, for the frame-time overlay.</summary>
+    public int BatchCount => _batcher.Batches.Count;
+
+    public void Draw(World world)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        SceneLighting lighting = world.Presentation.Lighting;
+        Vector2 shake = _shake.Offset(world.Services.Device, world.Time.RealSeconds, height);
+        bool shaking = shake != Vector2.Zero;
+        if (shaking)
+            Rlgl.Viewport((int)shake.X, (int)-shake.Y, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.ClearBackground(ColorConvert.ToRaylib(lighting.FogColor with { A = 1f }));
+        _surfaces.DrawCalls = 0;
+
+        ViewCamera view = ViewCamera.From(world);
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(view.Camera);
+        SetLighting(lighting, view);
+        _meshPass.Draw(world.Presentation.MeshRenderers);
+        _linePass.Draw(world.Presentation.LineRenderers, view);
+        _particlePass.Draw(world.Presentation.ParticleEffects, view);
+        Raylib.EndMode3D();
+
+        float uiScale = MathF.Min(width / 540f, height / 960f);
+        _labelPass.DrawLabels(world.Presentation.TextLabels, view, width, height);
+        _uiPass.Draw(world.Presentation.Canvases, height);
+        _labelPass.DrawFloatingTexts(world.Services.FloatingText, view, width, height, uiScale);
+        if (shaking)
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        DrawCalls = _surfaces.DrawCalls;
+    }
+
+    public void Dispose()
+    {
+        _batcher.Dispose();
+        _surfaces.Dispose();
+        _sprites.Dispose();
+        _fonts.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shader.Dispose();
+    }
+
+    private void SetLighting(SceneLighting lighting, in ViewCamera view)
+    {
+        Vector3 light = ColorConvert.ToVector(lighting.LightColor) * lighting.LightIntensity;
+        Vector3 ambient = ColorConvert.ToVector(lighting.AmbientColor) * lighting.AmbientIntensity;
+        float start = lighting.FogEnabled ? lighting.FogStart : NoFog;
+        float end = lighting.FogEnabled ? lighting.FogEnd : NoFog * 2f;
+        _shader.SetFrame(view.Eye, RaylibSpace.Direction(lighting.LightDirection), light, ambient,
+            ColorConvert.ToVector(lighting.FogColor), start, end);
+    }
+}
