@@ -124,14 +124,15 @@ public class LipstickTaserTests
     }
 
     [Fact]
-    public void PressDuringTheRide_HoldsFireUntilTheRideStops_ThenTurnsWithoutAJump()
+    public void HoldCarriedIntoTheRide_KeepsFireOff_AndTurnsWithoutAJumpOnceTheRideStops()
     {
         (EncounterScene scene, EncounterHeroRig hero) = StoppedAndPlaying();
+        scene.Host.Press(new Vector2(100f, 100f));
+        scene.Host.Step();
         scene.Ride.m_IsMoving = true;
         hero.Rig.Transform.LocalRotation = Rotations.FromEuler(0f, 30f, 0f);
         hero.Hero.Transform.Rotation = Rotations.FromEuler(20f, 45f, 10f);
 
-        scene.Host.Press(new Vector2(100f, 100f));
         scene.Host.Step();
         Assert.False(hero.HandAnimator.GetBool("IsFire"));
         // Moving: the rig eases back to no turn and the hero keeps only its yaw.
@@ -142,6 +143,7 @@ public class LipstickTaserTests
         AssertAngle(45f, heroAngles.Y);
         AssertAngle(0f, heroAngles.Z);
 
+        // Pointer travel during the ride refreshes the reference, so it is not applied when the ride stops.
         scene.Host.MoveBy(new Vector2(300f, 0f));
         scene.Host.Step();
         scene.Ride.m_IsMoving = false;
