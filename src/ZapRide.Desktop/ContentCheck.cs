@@ -1,6 +1,7 @@
 using ZapRide.Game.ContentRules;
 using ZapRide.Game.Flow;
 using ZapRide.Platform.Content;
+using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Frame;
 
 namespace ZapRide.Desktop;
@@ -40,7 +41,10 @@ public static class ContentCheck
             output.WriteLine($"content folder '{contentRoot}' does not exist");
             return 1;
         }
-        ContentLoader loader = CreateLoader(new World(), contentRoot);
+        var world = new World();
+        // Warnings are printed below with the errors; the log would print them a second time.
+        world.Log.AddSink(new MemoryLogSink());
+        ContentLoader loader = CreateLoader(world, contentRoot);
         int refused = 0;
         // A broken template is met again by every file that uses it; say so once.
         var reported = new HashSet<string>(StringComparer.Ordinal);
