@@ -72,8 +72,7 @@ public sealed class LipstickTaser : Behaviour
         emitter.LocalPosition = MathUtil.Lerp(emitter.LocalPosition, pose.Position, t);
         emitter.LocalRotation = MathUtil.Nlerp(emitter.LocalRotation, pose.Rotation, t);
 
-        Vector2 pointer2 = World.Input.PointerPosition;
-        var pointer = new Vector3(pointer2.X, pointer2.Y, 0f);
+        var pointer = new Vector3(World.Input.PointerPosition, 0f);
         if (_ride.m_IsMoving)
         {
             Transform.LocalRotation = MathUtil.Nlerp(Transform.LocalRotation, Quaternion.Identity, t);
