@@ -17,12 +17,14 @@ internal static class AssetKinds
             reader.BindMembers(node, material, site, static field => field == NamedColors);
             if (node.TryGetProperty(NamedColors, out ContentProperty colors))
                 SetNamedColors(material, colors.Value, reader, site with { Field = NamedColors });
+            material.MainTexture = InsideContent(material.MainTexture, node, nameof(Material.MainTexture), site);
             return material;
         }),
         new("sprites", typeof(Sprite), static (string name, ContentNode node, ValueReader reader, ValueSite site) =>
         {
             var sprite = new Sprite(name);
             reader.BindMembers(node, sprite, site);
+            sprite.ImagePath = InsideContent(sprite.ImagePath, node, nameof(Sprite.ImagePath), site);
             return sprite;
         }),
         new("clips", typeof(AudioClip), static (string name, ContentNode node, ValueReader reader, ValueSite site) =>
@@ -60,6 +62,15 @@ internal static class AssetKinds
     }
 
     public static string FolderList() => string.Join(", ", Array.ConvertAll(Kinds, static k => k.Folder));
+
+    /// <summary>Image paths the renderer will open must stay inside the content folder like every other path.</summary>
+    private static string? InsideContent(string? path, ContentNode node, string field, ValueSite site)
+    {
+        if (path is null)
+            return null;
+        ContentNode at = node.TryGetProperty(field, out ContentProperty p) ? p.Value : node;
+        return ContentPath.Normalize(path, out string? problem) ?? throw (site with { Field = field }).Error(at, problem!);
+    }
 
     private static void SetNamedColors(Material material, ContentNode colors, ValueReader reader, ValueSite site)
     {

@@ -196,6 +196,10 @@ internal sealed class SceneFileBuilder : IContentReferences
             {
                 throw (site with { Field = "components" }).Error(entry, $"{type.Name} could not be created: {ex.InnerException?.Message}");
             }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+            {
+                throw (site with { Field = "components" }).Error(entry, $"{type.Name} could not be added: {ex.Message}");
+            }
             DeferBinding(entry, component, site with { Field = null });
         }
     }

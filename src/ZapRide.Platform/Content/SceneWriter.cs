@@ -286,7 +286,7 @@ public sealed class SceneWriter
                 foreach (object? item in list)
                     AddReferenced(item, into);
                 break;
-            case not null when ValueReader.IsDataType(value.GetType()) && !value.GetType().IsPrimitive && value is not Enum && AssetKinds.Find(value.GetType()) is null && value.GetType().Namespace?.StartsWith("System", StringComparison.Ordinal) != true && value is not Color:
+            case not null when value is not Color && ValueReader.IsDataType(value.GetType()):
                 FindReferences(value, into);
                 break;
         }

@@ -44,6 +44,11 @@ public class BrokenFileTests
             [Main, "{\"name\":\"A\",\"components\":[{\"type\":\"Sampler\",\"m_Controller\":\"$animators/bad\"}]}", "animators/bad.json", "{ \"States\": [ { \"Name\": \"Idle\", \"SpeedParameter\": \"speed\" } ] }"],
             "animators/bad.json", 1, 1, null, null, "speed"
         },
+        {
+            "sprite image outside content",
+            [Main, "{\"name\":\"A\",\"components\":[{\"type\":\"Sampler\",\"m_Icon\":\"$sprites/x\"}]}", "sprites/x.json", "{ \"ImagePath\": \"../../etc/x.png\" }"],
+            "sprites/x.json", 1, 16, null, "ImagePath", "may not leave the content folder"
+        },
         { "overrides without a template", [Main, "{\"name\":\"A\",\"overrides\":[]}"], Main, 1, 13, "A", "overrides", "only an object made from a template" },
         {
             "override of a missing child",
