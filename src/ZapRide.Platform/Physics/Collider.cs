@@ -62,8 +62,6 @@ public abstract class Collider : Component
     /// <summary>The transform stamp the shape was last checked against.</summary>
     internal uint SyncedStamp { get; set; }
 
-    internal Vector3 BakedScale { get; set; }
-
     /// <summary>The volume as a Jitter shape centred on the local origin, sized for <paramref name="scale"/> (absolute values).</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
 

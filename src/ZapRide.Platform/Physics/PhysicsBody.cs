@@ -30,7 +30,7 @@ internal sealed class PhysicsBody
         Jitter.Damping = (0f, 0.005f);
         PlaceAtTransform();
         ApplySettings();
-        if (owner is not null && IsSimulated)
+        if (owner is not null && IsDynamic)
         {
             (Vector3 linear, Vector3 angular) = owner.InitialVelocities;
             SetVelocity(linear);
@@ -65,12 +65,18 @@ internal sealed class PhysicsBody
             return;
         Jitter.AffectedByGravity = Owner.UseGravity && !_moving;
         Jitter.AllowedMotion = Owner.AllowedMotion;
-        if (IsSimulated)
+        if (IsDynamic)
         {
             // Re-assigning clears the components of the newly locked axes.
             Jitter.Velocity = Jitter.Velocity;
             Jitter.AngularVelocity = Jitter.AngularVelocity;
             Jitter.SetActivationState(true);
+        }
+        else if (IsSimulated && !_moving && !_turning)
+        {
+            // A kinematic body goes where its transform says; a velocity of its own would drift away from it.
+            Jitter.Velocity = Vector3.Zero;
+            Jitter.AngularVelocity = Vector3.Zero;
         }
     }
 
@@ -82,7 +88,7 @@ internal sealed class PhysicsBody
 
     public void SetVelocity(Vector3 velocity)
     {
-        if (!IsSimulated)
+        if (!IsDynamic)
             return;
         Jitter.Velocity = velocity;
         Jitter.SetActivationState(true);
@@ -90,7 +96,7 @@ internal sealed class PhysicsBody
 
     public void SetAngularVelocity(Vector3 angularVelocity)
     {
-        if (!IsSimulated)
+        if (!IsDynamic)
             return;
         Jitter.AngularVelocity = angularVelocity;
         Jitter.SetActivationState(true);

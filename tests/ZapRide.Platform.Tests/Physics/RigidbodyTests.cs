@@ -132,6 +132,27 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void CopiesOfATemplate_EachGetTheirOwnBody()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        GameObject template = scene.World.CreateTemplate("Enemy");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>().Velocity = new Vector3(1f, 0f, 0f);
+
+        GameObject first = scene.World.Instantiate(template);
+        first.Transform.Position = new Vector3(-3f, 2f, 0f);
+        GameObject second = scene.World.Instantiate(first);
+        second.Transform.Position = new Vector3(3f, 2f, 0f);
+        scene.Host.Step(100);
+
+        Assert.Equal(0.5f, first.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, second.Transform.Position.Y, 1);
+        Assert.NotSame(first.GetComponent<Collider>()!.AttachedRigidbody, second.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.True(first.Transform.Position.X > -3f, "the template's velocity carries over to the copy");
+    }
+
+    [Fact]
     public void GravityOff_BodyFloats_AndWorldGravityIsReadable()
     {
         var scene = new PhysicsScene();
