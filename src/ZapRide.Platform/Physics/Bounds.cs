@@ -10,14 +10,4 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
     public Vector3 Min => Center - Extents;
 
     public Vector3 Max => Center + Extents;
-
-    public bool Contains(Vector3 point) =>
-        point.X >= Min.X && point.X <= Max.X &&
-        point.Y >= Min.Y && point.Y <= Max.Y &&
-        point.Z >= Min.Z && point.Z <= Max.Z;
-
-    public bool Intersects(Bounds other) =>
-        Min.X <= other.Max.X && Max.X >= other.Min.X &&
-        Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
-        Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
 }
