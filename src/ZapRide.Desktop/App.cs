@@ -24,6 +24,8 @@ public static class App
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.CheckContent)
+            return ContentCheck.Run(ContentCheck.DefaultRoot(), stdout);
         InputScript? script = null;
         if (options.InputPath is { } inputPath)
         {

@@ -1,4 +1,3 @@
-using ZapRide.Platform.Content;
 using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Services;
@@ -42,7 +41,6 @@ public static class GameSetup
             DemoScene.Build(world);
             return;
         }
-        var types = new ContentTypeRegistry().Register(typeof(ZapRide.Game.State.GameState).Assembly);
-        new ContentLoader(world, new DirectoryContentSource(ContentRoot), types).LoadScene(MainScene);
+        ContentCheck.CreateLoader(world, ContentRoot).LoadScene(MainScene);
     }
 }

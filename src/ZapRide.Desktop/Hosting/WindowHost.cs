@@ -70,7 +70,9 @@ public sealed class WindowHost
         int? stopAfter = _options.Frames ?? (lastShot >= 0 ? lastShot + 1 : null);
         int appliedRate = 0;
         int failures = 0;
-        for (int frame = 0; stopAfter is null || frame < stopAfter; frame++)
+        int frame = 0;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        for (; stopAfter is null || frame < stopAfter; frame++)
         {
             if (Raylib.WindowShouldClose())
                 break;
@@ -93,6 +95,8 @@ public sealed class WindowHost
             failures += TakeScreenshots(world, frame, input);
             Raylib.EndDrawing();
         }
+        if (_options.Uncapped && frame > 0)
+            _stdout.WriteLine(FormattableString.Invariant($"Drew {frame} frames in {wall.Elapsed.TotalSeconds:0.00} s: {frame / wall.Elapsed.TotalSeconds:0} frames per second uncapped."));
         return failures == 0 && world.ExceptionCount == 0 ? 0 : 1;
     }
 
