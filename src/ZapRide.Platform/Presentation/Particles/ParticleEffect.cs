@@ -9,8 +9,6 @@ namespace ZapRide.Platform.Presentation.Particles;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    /// <summary>What <see cref="GravityFactor"/> 1 pulls with, in units per second squared.</summary>
-    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
     private Particle[]? _pool;
     private int _maxParticles = 100;
@@ -43,7 +41,7 @@ public sealed class ParticleEffect : Component
 
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
-    /// <summary>Share of <see cref="Gravity"/> that pulls on the particles.</summary>
+    /// <summary>Share of the world's gravity that pulls on the particles.</summary>
     public float GravityFactor { get; set; }
 
     /// <summary>A looping effect starts a new cycle after each <see cref="Duration"/>; otherwise it stops emitting.</summary>
@@ -144,7 +142,7 @@ public sealed class ParticleEffect : Component
 
     private void Move(float deltaTime)
     {
-        Vector3 gravity = Gravity * GravityFactor;
+        Vector3 gravity = World.Physics.Gravity * GravityFactor;
         if (SimulationSpace == SimulationSpace.Local)
             gravity = Vector3.Transform(gravity, Quaternion.Inverse(Transform.Rotation));
         int i = 0;
