@@ -1,3 +1,4 @@
+using ZapRide.Desktop.Rigs;
 using ZapRide.Game.ContentRules;
 using ZapRide.Game.Flow;
 using ZapRide.Platform.Content;
@@ -50,6 +51,9 @@ public static class ContentCheck
         var reported = new HashSet<string>(StringComparer.Ordinal);
         foreach (string file in loader.Source.ListFiles())
         {
+            // Rigs are the renderer's own data, read by the rig library below.
+            if (file.StartsWith(RigLibrary.Folder + "/", StringComparison.Ordinal))
+                continue;
             try
             {
                 loader.Check(file);
@@ -60,6 +64,15 @@ public static class ContentCheck
                 if (reported.Add(ex.Message))
                     output.WriteLine($"error: {ex.Message}");
             }
+        }
+        try
+        {
+            RigLibrary.Load(contentRoot);
+        }
+        catch (FormatException ex)
+        {
+            refused++;
+            output.WriteLine($"error: {ex.Message}");
         }
         foreach (ContentWarning warning in loader.Warnings)
             output.WriteLine($"warning: {warning}");

@@ -3,6 +3,7 @@ using ZapRide.Platform.Frame;
 using ZapRide.Platform.Maths;
 using ZapRide.Platform.Physics;
 using ZapRide.Platform.Presentation;
+using ZapRide.Platform.Presentation.Animation;
 using ZapRide.Platform.Presentation.Interface;
 using ZapRide.Platform.Presentation.Rendering;
 using ZapRide.Platform.Scene;
@@ -41,12 +42,9 @@ public static class DemoScene
         Solid(world, "Crate_2", PrimitiveMesh.Box, props, new Vector3(6, 0.75f, 22), new Vector3(1.5f, 1.5f, 1.5f));
         Solid(world, "Barrel", PrimitiveMesh.Cylinder, props, new Vector3(3, 1, 10), new Vector3(1.4f, 2, 1.4f));
         Solid(world, "Cone", PrimitiveMesh.Cone, trim, new Vector3(-3, 0.75f, 26), new Vector3(1.5f, 1.5f, 1.5f));
-        for (int i = 0; i < 3; i++)
-        {
-            var at = new Vector3(-6 + i * 6, 0, 18 + i * 3);
-            Solid(world, $"Enemy_{i}", PrimitiveMesh.Capsule, enemies, at + new Vector3(0, 1, 0), new Vector3(0.9f, 2, 0.9f));
-            Solid(world, $"EnemyHead_{i}", PrimitiveMesh.Sphere, enemies, at + new Vector3(0, 2.4f, 0), new Vector3(0.8f, 0.8f, 0.8f));
-        }
+        string[] poses = ["Walk", "Pose_1", "Attack"];
+        for (int i = 0; i < poses.Length; i++)
+            Figure(world, $"Enemy_{i}", enemies, poses[i], new Vector3(-6 + i * 6, 0, 18 + i * 3));
 
         GameObject cameraObject = world.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 8, -8);
@@ -68,6 +66,19 @@ public static class DemoScene
         renderer.Mesh = mesh;
         renderer.Material = material;
         obj.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>An enemy figure: its animator picks the rig, its hidden renderer carries the theme material.</summary>
+    private static void Figure(World world, string name, Material material, string state, Vector3 position)
+    {
+        GameObject obj = world.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = Rotations.FromEuler(new Vector3(0, 180, 0));
+        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Material = material;
+        renderer.Visible = false;
+        Animator animator = obj.AddComponent<Animator>();
+        animator.Controller = AnimatorController.Create("enemy").State(state).DefaultState(state).Build();
     }
 
     private static void BuildBeam(World world, Transform cameraTransform)

@@ -2,6 +2,7 @@ using Raylib_cs;
 using ZapRide.Desktop.Audio;
 using ZapRide.Desktop.Input;
 using ZapRide.Desktop.Rendering;
+using ZapRide.Desktop.Rigs;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Input;
 using ZapRide.Platform.Services;
@@ -36,6 +37,16 @@ public sealed class WindowHost
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
+        RigLibrary rigs;
+        try
+        {
+            rigs = RigLibrary.Load(GameSetup.ContentRoot);
+        }
+        catch (Exception ex) when (ex is FormatException or IOException)
+        {
+            _stderr.WriteLine($"A rig file cannot be used: {ex.Message}");
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
@@ -48,7 +59,7 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Escape);
         var audio = new RaylibAudioBackend(world.Log);
         world.Presentation.Audio.Backend = audio;
-        var renderer = new WorldRenderer(GameSetup.ContentRoot);
+        var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs);
         try
         {
             return Loop(world, renderer, audio, script, recorder);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using ZapRide.Desktop.Rigs;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Presentation;
 using ZapRide.Platform.Presentation.Rendering;
@@ -8,7 +9,7 @@ namespace ZapRide.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of the world model and nothing else: the scene cleared to the fog colour, surfaces
-/// through the lit and fogged shader, posed rigs, lines, particles, labels and floating texts, then the
+/// through the lit and fogged shader, figures posed by their animators, lines, particles, labels and floating texts, then the
 /// interface on top. A vibration request shakes the whole image for a moment.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
@@ -23,13 +24,14 @@ public sealed class WorldRenderer : IDisposable
     private readonly SurfaceDrawer _surfaces;
     private readonly StaticBatcher _batcher;
     private readonly MeshPass _meshPass;
+    private readonly RigPass _rigPass;
     private readonly LinePass _linePass;
     private readonly ParticlePass _particlePass;
     private readonly LabelPass _labelPass;
     private readonly UiPass _uiPass;
     private readonly ScreenShake _shake = new();
 
-    public WorldRenderer(string contentRoot)
+    public WorldRenderer(string contentRoot, RigLibrary rigs)
     {
         _shader = new LitShader();
         _textures = new TextureLibrary();
@@ -40,6 +42,7 @@ public sealed class WorldRenderer : IDisposable
         _batcher = new StaticBatcher(_meshes);
         _meshPass = new MeshPass(_meshes, _surfaces, _batcher);
         var billboards = new BillboardPainter(_textures);
+        _rigPass = new RigPass(rigs, _meshes, _surfaces, billboards);
         _linePass = new LinePass(_textures, billboards);
         _particlePass = new ParticlePass(billboards);
         var text = new TextPainter(_fonts);
@@ -72,6 +75,7 @@ public sealed class WorldRenderer : IDisposable
         Raylib.BeginMode3D(view.Camera);
         SetLighting(lighting, view);
         _meshPass.Draw(world.Presentation.MeshRenderers);
+        _rigPass.Draw(world.Presentation.Animators, world.Time.Time, view);
         _linePass.Draw(world.Presentation.LineRenderers, view);
         _particlePass.Draw(world.Presentation.ParticleEffects, view);
         Raylib.EndMode3D();
