@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using ZapRide.Desktop.Hosting;
 using ZapRide.Desktop.Input;
+using ZapRide.Platform.Content;
 using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Input;
@@ -40,7 +41,17 @@ public static class App
             }
         }
         using InputRecorder? recorder = options.RecordPath is { } recordPath ? new InputRecorder(new StreamWriter(recordPath)) : null;
-        World world = GameSetup.Create(options, stderr, out FileLogSink log);
+        World world;
+        FileLogSink log;
+        try
+        {
+            world = GameSetup.Create(options, stderr, out log);
+        }
+        catch (ContentLoadException ex)
+        {
+            stderr.WriteLine($"The game content cannot be loaded: {ex.Message}");
+            return 1;
+        }
         using (log)
         {
             return options.Headless

@@ -18,6 +18,8 @@ public static class GameSetup
     public static World Create(CommandLine options, TextWriter stderr, out FileLogSink logSink)
     {
         var world = new World(options.Seed);
+        // The day marker and the names of files kept aside follow the player's real calendar.
+        world.Services.Device.Clock = new SystemDateClock();
         string dataFolder = options.PrefsPath is { } prefs ? Path.GetDirectoryName(Path.GetFullPath(prefs))! : UserDataFolder.Path;
         logSink = new FileLogSink(Path.Combine(dataFolder, "zapride.log"), stderr);
         world.Log.AddSink(logSink);
