@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using ZapRide.Desktop.Hosting;
 using ZapRide.Desktop.Input;
+using ZapRide.Game.Autoplay;
 using ZapRide.Platform.Content;
 using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Frame;
@@ -12,6 +13,12 @@ namespace ZapRide.Desktop;
 /// <summary>Starts a run from parsed options: in a window, or headless with the same world and input.</summary>
 public static class App
 {
+    /// <summary>Frames an autoplay run may take per level asked for before it counts as stuck.</summary>
+    private const int AutoplayFramesPerLevel = 60 * 60 * 3;
+
+    /// <summary>Headless autoplay steps the game at the frame rate it asks for.</summary>
+    private const float AutoplayFrameTime = 1f / 60f;
+
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         CommandLine options = CommandLine.Parse(args, out string? error);
@@ -54,10 +61,24 @@ public static class App
         }
         using (log)
         {
+            if (options.Headless && options.Autoplay)
+                return RunHeadlessAutoplay(world, options, stdout);
             return options.Headless
                 ? RunHeadless(world, options, script, recorder, stdout)
                 : new WindowHost(options, stdout, stderr).Run(world, script, recorder);
         }
+    }
+
+    private static int RunHeadlessAutoplay(World world, CommandLine options, TextWriter stdout)
+    {
+        var run = new AutoplayRun(world);
+        var report = new AutoplayReport();
+        int levels = options.Levels ?? 1;
+        long maxFrames = options.Frames ?? (long)AutoplayFramesPerLevel * levels;
+        AutoplaySummary summary = run.Play(levels, maxFrames, input => world.Step(AutoplayFrameTime, input));
+        world.Services.Shutdown();
+        stdout.WriteLine(report.Line(summary));
+        return AutoplayReport.ExitCode(summary, levels);
     }
 
     private static int RunHeadless(World world, CommandLine options, InputScript? script, InputRecorder? recorder, TextWriter stdout)

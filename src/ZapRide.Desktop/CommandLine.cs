@@ -25,6 +25,8 @@ public sealed class CommandLine
           --screenshot PATH       save a PNG of the window (may be given more than once)
           --screenshot-frame N    the frame of the screenshot named just before (default 60)
           --check-content         check the scene and level files, report problems, and exit
+          --autoplay              let the bot play through the pointer (in the window or with --headless)
+          --levels N              with --autoplay: stop once N levels are cleared and print a summary line
 
         Keys in the window: F12 saves a screenshot in the data folder, F3 shows frame time and draw calls,
         Esc quits.
@@ -39,6 +41,11 @@ public sealed class CommandLine
     public bool CheckContent { get; private set; }
 
     public bool Uncapped { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    /// <summary>With autoplay: how many levels to clear before stopping.</summary>
+    public int? Levels { get; private set; }
 
     public int? Frames { get; private set; }
 
@@ -86,6 +93,14 @@ public sealed class CommandLine
                 return null;
             case "--uncapped":
                 Uncapped = true;
+                return null;
+            case "--autoplay":
+                Autoplay = true;
+                return null;
+            case "--levels":
+                if (!TryNextInt(args, ref i, out int levels) || levels < 1)
+                    return "--levels needs a number of levels, 1 or more.";
+                Levels = levels;
                 return null;
             case "--frames":
                 if (!TryNextInt(args, ref i, out int frames) || frames < 0)

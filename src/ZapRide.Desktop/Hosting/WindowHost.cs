@@ -3,6 +3,7 @@ using ZapRide.Desktop.Audio;
 using ZapRide.Desktop.Input;
 using ZapRide.Desktop.Rendering;
 using ZapRide.Desktop.Rigs;
+using ZapRide.Game.Autoplay;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Input;
 using ZapRide.Platform.Services;
@@ -76,6 +77,8 @@ public sealed class WindowHost
     private int Loop(World world, WorldRenderer renderer, RaylibAudioBackend audio, InputScript? script, InputRecorder? recorder)
     {
         InputScriptPlayer? player = script is null ? null : new InputScriptPlayer(script, new System.Numerics.Vector2(_options.Width / 2f, _options.Height / 2f));
+        AutoplayRun? autoplay = _options.Autoplay ? new AutoplayRun(world) : null;
+        var report = new AutoplayReport();
         var stats = new FrameStats();
         int lastShot = LastScreenshotFrame();
         int? stopAfter = _options.Frames ?? (lastShot >= 0 ? lastShot + 1 : null);
@@ -85,15 +88,16 @@ public sealed class WindowHost
         var wall = System.Diagnostics.Stopwatch.StartNew();
         for (; stopAfter is null || frame < stopAfter; frame++)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || autoplay is not null && autoplay.Summary.LevelsCleared >= (_options.Levels ?? int.MaxValue))
                 break;
             world.Screen.Width = Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.GetScreenHeight();
-            InputFrame input = player?.Next(frame) ?? RaylibInput.Sample();
+            InputFrame input = autoplay?.NextInput() ?? player?.Next(frame) ?? RaylibInput.Sample();
             float realDelta = Raylib.GetFrameTime();
             float delta = player?.FrameTime ?? (frame == 0 ? 0f : realDelta);
             recorder?.Record(frame, delta, input);
             world.Step(delta, input);
+            autoplay?.AfterFrame();
             stats.Add(realDelta);
             appliedRate = ApplyFrameRate(world, appliedRate);
             audio.Update();
@@ -105,6 +109,12 @@ public sealed class WindowHost
             stats.Draw(renderer.Text, renderer.DrawCalls, renderer.BatchCount);
             failures += TakeScreenshots(world, frame, input);
             Raylib.EndDrawing();
+        }
+        if (autoplay is not null)
+        {
+            _stdout.WriteLine(report.Line(autoplay.Summary));
+            if (_options.Levels is not null && AutoplayReport.ExitCode(autoplay.Summary, _options.Levels) != 0)
+                failures++;
         }
         if (_options.Uncapped && frame > 0)
             _stdout.WriteLine(FormattableString.Invariant($"Drew {frame} frames in {wall.Elapsed.TotalSeconds:0.00} s: {frame / wall.Elapsed.TotalSeconds:0} frames per second uncapped."));
