@@ -9,13 +9,15 @@ public class CommandLineTests
         [
             "--prefs", "p.json", "--analytics", "a.jsonl", "--seed", "-7", "--size", "720x1280", "--headless",
             "--frames", "90", "--input", "in.txt", "--record", "out.txt", "--level", "4", "--check-content", "--uncapped",
+            "--autoplay", "--levels", "3",
             "--screenshot", "one.png", "--screenshot-frame", "10", "--screenshot", "two.png",
         ], out string? error);
 
         Assert.Null(error);
         Assert.Equal(("p.json", "a.jsonl", -7, 720, 1280, 90), (o.PrefsPath, o.AnalyticsPath, o.Seed, o.Width, o.Height, o.Frames));
         Assert.Equal(("in.txt", "out.txt", 4), (o.InputPath, o.RecordPath, o.Level));
-        Assert.True(o.Headless && o.CheckContent && o.Uncapped);
+        Assert.True(o.Headless && o.CheckContent && o.Uncapped && o.Autoplay);
+        Assert.Equal(3, o.Levels);
         Assert.Equal([new ScreenshotRequest("one.png", 10), new ScreenshotRequest("two.png", CommandLine.DefaultScreenshotFrame)], o.Screenshots);
     }
 
@@ -24,6 +26,7 @@ public class CommandLineTests
     [InlineData("--size", "10x960", "--size")]
     [InlineData("--frames", "-1", "--frames")]
     [InlineData("--level", "two", "--level")]
+    [InlineData("--levels", "0", "--levels")]
     [InlineData("--prefs", "--headless", "--prefs")]
     [InlineData("--screenshot-frame", "5", "--screenshot-frame belongs after")]
     [InlineData("--fast", "", "Unknown option '--fast'")]
