@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using ZapRide.Platform.Diagnostics;
 
@@ -65,12 +66,15 @@ public sealed class AnalyticsClient
 
     public void Progression(ProgressionStatus status, string progression1, int score) => Progression(status, progression1, null, score);
 
+    // The file is read by tools, not embedded in HTML, so "+" in a time offset stays readable.
+    private static readonly JsonWriterOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>The event as one JSON line, without the line break.</summary>
     public static string ToJsonLine(AnalyticsEvent sent)
     {
         ArgumentNullException.ThrowIfNull(sent);
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, LineOptions))
         {
             writer.WriteStartObject();
             writer.WriteString("time", sent.Time.ToString("o", CultureInfo.InvariantCulture));

@@ -23,7 +23,7 @@ public sealed class AnalyticsClientTests : IDisposable
     [InlineData(ProgressionStatus.Complete, "0.1.0", "LEVEL_12", -5,
         """{"time":"2026-12-23T10:30:00.0000000","status":"complete","progression1":"0.1.0","progression2":"LEVEL_12","score":-5}""")]
     [InlineData(ProgressionStatus.Start, "say \"hi\"", "LEVEL_2", 0,
-        """{"time":"2026-12-23T10:30:00.0000000","status":"start","progression1":"say \u0022hi\u0022","progression2":"LEVEL_2","score":0}""")]
+        """{"time":"2026-12-23T10:30:00.0000000","status":"start","progression1":"say \"hi\"","progression2":"LEVEL_2","score":0}""")]
     public void EachEventForm_IsOneJsonLineInTheFile_AndGoesToListeners(
         ProgressionStatus status, string progression1, string? progression2, int score, string expectedLine)
     {
