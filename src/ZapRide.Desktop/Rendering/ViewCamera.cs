@@ -11,9 +11,12 @@ namespace ZapRide.Desktop.Rendering;
 /// </summary>
 public readonly struct ViewCamera
 {
+    private readonly Vector3 _forward;
+
     private ViewCamera(Camera3D camera, Vector3 worldPosition, float near, float far)
     {
         Camera = camera;
+        _forward = Vector3.Normalize(camera.Target - camera.Position);
         WorldPosition = worldPosition;
         Near = near;
         Far = far;
@@ -65,14 +68,18 @@ public readonly struct ViewCamera
     /// </summary>
     public bool TryProject(Vector3 world, int width, int height, out Vector2 pixel, out float depth)
     {
-        Vector3 forward = Vector3.Normalize(Camera.Target - Camera.Position);
         Vector3 rayPoint = RaylibSpace.Point(world);
-        depth = Vector3.Dot(rayPoint - Camera.Position, forward);
+        depth = DepthOf(rayPoint);
         pixel = Raylib.GetWorldToScreenEx(rayPoint, Camera, width, height);
         return depth > Near;
     }
 
-    /// <summary>World units per pixel at a depth, for sizing world-sized things drawn on screen.</summary>
-    public float PixelsPerUnit(float depth, int height) =>
-        height / (2f * MathF.Tan(Camera.FovY * MathF.PI / 360f) * MathF.Max(depth, 1e-3f));
+    /// <summary>How far in front of the camera a point in raylib's space lies, along the view direction.</summary>
+    public float DepthOf(Vector3 raylibPoint) => Vector3.Dot(raylibPoint - Camera.Position, _forward);
+
+    /// <summary>Pixels per world unit at a depth, for sizing world-sized things drawn on screen.</summary>
+    public float PixelsPerUnit(float depth, int height) => PixelsAtUnitDepth(height) / MathF.Max(depth, 1e-3f);
+
+    /// <summary>Pixels one world unit covers one unit in front of the camera, on a window <paramref name="height"/> pixels tall.</summary>
+    public float PixelsAtUnitDepth(int height) => height / (2f * MathF.Tan(Camera.FovY * MathF.PI / 360f));
 }

@@ -76,7 +76,7 @@ public sealed class WorldRenderer : IDisposable
         SetLighting(lighting, view);
         _meshPass.Draw(world.Presentation.MeshRenderers);
         _rigPass.Draw(world.Presentation.Animators, world.Time.Time, view);
-        _linePass.Draw(world.Presentation.LineRenderers, view);
+        _linePass.Draw(world.Presentation.LineRenderers, view, height);
         _particlePass.Draw(world.Presentation.ParticleEffects, view);
         Raylib.EndMode3D();
 
