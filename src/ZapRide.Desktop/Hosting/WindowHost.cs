@@ -90,14 +90,17 @@ public sealed class WindowHost
         {
             if (Raylib.WindowShouldClose() || autoplay is not null && autoplay.Summary.LevelsCleared >= (_options.Levels ?? int.MaxValue))
                 break;
+            long beforeFrame = GC.GetAllocatedBytesForCurrentThread();
             world.Screen.Width = Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.GetScreenHeight();
             InputFrame input = autoplay?.NextInput() ?? player?.Next(frame) ?? RaylibInput.Sample();
             float realDelta = Raylib.GetFrameTime();
             float delta = player?.FrameTime ?? (frame == 0 ? 0f : realDelta);
             recorder?.Record(frame, delta, input);
+            long beforeStep = GC.GetAllocatedBytesForCurrentThread();
             world.Step(delta, input);
             autoplay?.AfterFrame();
+            long afterStep = GC.GetAllocatedBytesForCurrentThread();
             stats.Add(realDelta);
             appliedRate = ApplyFrameRate(world, appliedRate);
             audio.Update();
@@ -109,6 +112,7 @@ public sealed class WindowHost
             stats.Draw(renderer.Text, renderer.DrawCalls, renderer.BatchCount);
             failures += TakeScreenshots(world, frame, input);
             Raylib.EndDrawing();
+            stats.AddAllocations(beforeStep - beforeFrame + GC.GetAllocatedBytesForCurrentThread() - afterStep, afterStep - beforeStep);
         }
         if (autoplay is not null)
         {
@@ -117,7 +121,10 @@ public sealed class WindowHost
                 failures++;
         }
         if (_options.Uncapped && frame > 0)
+        {
             _stdout.WriteLine(FormattableString.Invariant($"Drew {frame} frames in {wall.Elapsed.TotalSeconds:0.00} s: {frame / wall.Elapsed.TotalSeconds:0} frames per second uncapped."));
+            _stdout.WriteLine(stats.AllocationLine());
+        }
         return failures == 0 && world.ExceptionCount == 0 ? 0 : 1;
     }
 
@@ -133,10 +140,11 @@ public sealed class WindowHost
     private int TakeScreenshots(World world, int frame, in InputFrame input)
     {
         int failures = 0;
-        foreach (ScreenshotRequest shot in _options.Screenshots)
+        IReadOnlyList<ScreenshotRequest> shots = _options.Screenshots;
+        for (int i = 0; i < shots.Count; i++)
         {
-            if (shot.Frame == frame)
-                failures += Save(shot.Path) ? 0 : 1;
+            if (shots[i].Frame == frame)
+                failures += Save(shots[i].Path) ? 0 : 1;
         }
         if ((input.KeysWentDown & Keys.F12) != 0)
         {

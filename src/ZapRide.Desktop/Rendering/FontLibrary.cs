@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace ZapRide.Desktop.Rendering;
@@ -52,8 +51,6 @@ public sealed class FontLibrary : IDisposable
     public Font For(float size) => size <= SmallSize * 1.2f ? _small : _large;
 
     public static float Spacing(float size) => size / 24f;
-
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(For(size), text, size, Spacing(size));
 
     public void Dispose()
     {

@@ -10,19 +10,22 @@ namespace ZapRide.Desktop.Rendering;
 /// <summary>
 /// Line renderers as camera-facing strips. The texture runs along the line: u goes from the material's
 /// offset over its scale, so a scrolled offset makes the beam's zig-zag race along it. Glowing lines
-/// (additive materials) keep their data width but are never drawn thinner than a few pixels: a soft halo
-/// in their most saturated colour, the textured stroke over it, and a glowing marker at both ends. They
+/// (additive materials) keep their data width but are never drawn thinner than a few pixels: a faint shade
+/// and a soft halo in their most saturated colour, the textured stroke over them, and a glowing marker at both ends. They
 /// write no depth, so they never hide what lies behind them.
 /// </summary>
 public sealed class LinePass
 {
     // Least on-screen widths on a 960-pixel-tall window, at the reference depth; they ease off farther away.
-    private const float HaloPixels = 26f;
+    private const float HaloPixels = 22f;
     private const float StrokePixels = 28f;
     private const float MarkerPixels = 48f;
     private const float MarkerCorePixels = 18f;
     private const float ReferenceHeight = 960f;
     private const float HaloAlpha = 0.6f;
+    private const float ShadePixels = 30f;
+    private const float ShadeDepth = 0.3f;
+    private const float ShadeAlpha = 0.5f;
 
     private readonly TextureLibrary _textures;
     private readonly BillboardPainter _billboards;
@@ -89,7 +92,11 @@ public sealed class LinePass
     private void DrawGlowing(LineRenderer line, in ViewCamera view, int count, float length, in Stroke stroke)
     {
         Rlgl.DisableDepthMask();
-        GameColor halo = MoreSaturated(stroke.Start, stroke.End) with { A = HaloAlpha };
+        GameColor glow = MoreSaturated(stroke.Start, stroke.End);
+        // A shadow of the glow's own hue under the stroke: it gives the beam an edge on pale grounds and vanishes on dark ones.
+        var shade = new GameColor(glow.R * ShadeDepth, glow.G * ShadeDepth, glow.B * ShadeDepth, ShadeAlpha);
+        Strip(line, view, count, length, new Stroke(_textures.Band, shade, shade, Vector2.One, Vector2.Zero, ShadePixels));
+        GameColor halo = glow with { A = HaloAlpha };
         Strip(line, view, count, length, new Stroke(_textures.Band, halo, halo, Vector2.One, Vector2.Zero, HaloPixels));
         // The stroke is laid on first so it shows on pale skies too; added once more it burns on dark ones.
         Stroke glowing = stroke with { MinimumPixels = StrokePixels };

@@ -20,6 +20,14 @@ public sealed class MeshData
 
     public IReadOnlyList<Vector2> TexCoords => _uvs;
 
+    /// <summary>Empties the mesh but keeps its storage, for building the next one in it.</summary>
+    public void Clear()
+    {
+        _positions.Clear();
+        _normals.Clear();
+        _uvs.Clear();
+    }
+
     public void AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         _positions.Add(position);

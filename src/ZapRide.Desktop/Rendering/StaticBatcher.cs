@@ -9,17 +9,21 @@ namespace ZapRide.Desktop.Rendering;
 /// Merges the mesh renderers that hold still into one mesh per material, so a built level costs a few
 /// draw calls. A renderer joins once it has not moved or changed for <see cref="SettleFrames"/> frames;
 /// the moment it moves, hides, changes or leaves, it drops out and its material's batch is rebuilt
-/// without it. Batches draw with the material's current values, so recolouring needs no rebuild.
+/// without it. Each time a batched renderer moves it must hold still twice as long before it joins again,
+/// so something that only pauses (the hero at each stop) soon stops costing rebuilds. Batches draw with
+/// the material's current values, so recolouring needs no rebuild.
 /// </summary>
 public sealed class StaticBatcher : IDisposable
 {
     public const int SettleFrames = 20;
+    private const int LongestSettle = 1 << 20;
 
     private readonly MeshLibrary _meshes;
     private readonly Dictionary<MeshRenderer, Entry> _entries = [];
     private readonly Dictionary<Material, Batch> _batches = [];
     private readonly List<Batch> _batchList = [];
     private readonly List<MeshRenderer> _gone = [];
+    private readonly MeshData _scratch = new();
     private long _frame;
 
     public StaticBatcher(MeshLibrary meshes) => _meshes = meshes;
@@ -41,13 +45,15 @@ public sealed class StaticBatcher : IDisposable
         entry.SeenFrame = _frame;
         if (!entry.Matches(renderer) || renderer.Material!.Additive || renderer.Material.Color.A < 1f)
         {
+            if (entry.Batch is not null)
+                entry.Settle = Math.Min(entry.Settle * 2, LongestSettle);
             Leave(entry);
             entry.Capture(renderer);
             return false;
         }
         if (entry.Batch is not null)
             return true;
-        if (++entry.StillFrames < SettleFrames)
+        if (++entry.StillFrames < entry.Settle)
             return false;
         Join(renderer, entry);
         return true;
@@ -70,7 +76,7 @@ public sealed class StaticBatcher : IDisposable
         for (int i = 0; i < _batchList.Count; i++)
         {
             if (_batchList[i].Dirty)
-                _batchList[i].Rebuild(_meshes);
+                _batchList[i].Rebuild(_meshes, _scratch);
         }
         _frame++;
     }
@@ -135,17 +141,18 @@ public sealed class StaticBatcher : IDisposable
             _uploaded = false;
         }
 
-        internal void Rebuild(MeshLibrary meshes)
+        /// <summary>Merges the members again in <paramref name="merged"/>, a buffer kept between rebuilds so they allocate nothing.</summary>
+        internal void Rebuild(MeshLibrary meshes, MeshData merged)
         {
             Dispose();
             Dirty = false;
             if (Members.Count == 0)
                 return;
-            var merged = new MeshData();
-            foreach (MeshRenderer r in Members)
+            merged.Clear();
+            for (int i = 0; i < Members.Count; i++)
             {
-                Matrix4x4 world = r.WorldMatrix;
-                merged.Append(meshes.Data(r.Mesh, ShapeProportion.HeightOverWidth(world)), RaylibSpace.BakeMatrix(world));
+                Matrix4x4 world = Members[i].WorldMatrix;
+                merged.Append(meshes.Data(Members[i].Mesh, ShapeProportion.HeightOverWidth(world)), RaylibSpace.BakeMatrix(world));
             }
             _mesh = MeshUpload.ToGpu(merged);
             _uploaded = true;
@@ -162,6 +169,7 @@ public sealed class StaticBatcher : IDisposable
         public Vector3 Offset;
         public Vector3 Size;
         public int StillFrames;
+        public int Settle = SettleFrames;
         public long SeenFrame;
         public Batch? Batch;
 

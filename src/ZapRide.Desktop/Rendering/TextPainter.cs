@@ -1,17 +1,28 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace ZapRide.Desktop.Rendering;
 
-/// <summary>Draws screen text in the game's style: bold, with a dark outline so it reads over every theme.</summary>
+/// <summary>
+/// Draws screen text in the game's style: bold, with a dark outline so it reads over every theme. Each
+/// text is encoded once per call into a buffer kept between frames, so drawing allocates nothing.
+/// </summary>
 public sealed class TextPainter
 {
-    private static readonly Vector2[] OutlineOffsets =
+    // Thin outlines need only the eight neighbours; wide ones go round in finer steps so corners stay closed.
+    private const float WideOutline = 3f;
+    private const int WideOutlineSteps = 16;
+
+    private static readonly Vector2[] NearOutline =
     [
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     ];
 
+    private static readonly Vector2[] WideOutlineRing = MakeRing(WideOutlineSteps);
+
     private readonly FontLibrary _fonts;
+    private byte[] _utf8 = new byte[128];
 
     public TextPainter(FontLibrary fonts) => _fonts = fonts;
 
@@ -21,31 +32,68 @@ public sealed class TextPainter
     /// Draws <paramref name="text"/> with its centre at <paramref name="centre"/> (raylib pixels, y down),
     /// turned by <paramref name="rotationDegrees"/> about that centre.
     /// </summary>
-    public void DrawCentred(string text, Vector2 centre, float size, Color color, Color outline, float outlineWidth, float rotationDegrees = 0f)
+    public void DrawCentred(ReadOnlySpan<char> text, Vector2 centre, float size, Color color, Color outline, float outlineWidth, float rotationDegrees = 0f)
     {
-        if (string.IsNullOrEmpty(text) || size < 1f)
+        if (text.IsEmpty || size < 1f)
             return;
-        Font font = _fonts.For(size);
-        float spacing = FontLibrary.Spacing(size);
-        Vector2 extent = Raylib.MeasureTextEx(font, text, size, spacing);
-        Vector2 origin = extent / 2f;
-        if (outlineWidth > 0f && outline.A > 0)
-        {
-            for (int i = 0; i < OutlineOffsets.Length; i++)
-                Raylib.DrawTextPro(font, text, centre + OutlineOffsets[i] * outlineWidth, origin, rotationDegrees, size, spacing, outline);
-        }
-        Raylib.DrawTextPro(font, text, centre, origin, rotationDegrees, size, spacing, color);
+        Encode(text);
+        Draw(centre, size, color, outline, outlineWidth, rotationDegrees);
     }
 
     /// <summary>Draws text inside a box (raylib pixels) aligned by the two fractions: 0 left/top, 0.5 centre, 1 right/bottom.</summary>
-    public void DrawInBox(string text, Rectangle box, float alignX, float alignY, float size, Color color, Color outline, float outlineWidth)
+    public void DrawInBox(ReadOnlySpan<char> text, Rectangle box, float alignX, float alignY, float size, Color color, Color outline, float outlineWidth)
     {
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty || size < 1f)
             return;
-        Vector2 extent = _fonts.Measure(text, size);
+        Encode(text);
+        Vector2 extent = Measure(size);
         var centre = new Vector2(
             box.X + (box.Width - extent.X) * alignX + extent.X / 2f,
             box.Y + (box.Height - extent.Y) * alignY + extent.Y / 2f);
-        DrawCentred(text, centre, size, color, outline, outlineWidth);
+        Draw(centre, size, color, outline, outlineWidth, 0f);
+    }
+
+    private void Encode(ReadOnlySpan<char> text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed)
+            _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        int written = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[written] = 0;
+    }
+
+    private unsafe Vector2 Measure(float size)
+    {
+        fixed (byte* text = _utf8)
+            return Raylib.MeasureTextEx(_fonts.For(size), (sbyte*)text, size, FontLibrary.Spacing(size));
+    }
+
+    private unsafe void Draw(Vector2 centre, float size, Color color, Color outline, float outlineWidth, float rotationDegrees)
+    {
+        Font font = _fonts.For(size);
+        float spacing = FontLibrary.Spacing(size);
+        fixed (byte* bytes = _utf8)
+        {
+            var text = (sbyte*)bytes;
+            Vector2 origin = Raylib.MeasureTextEx(font, text, size, spacing) / 2f;
+            if (outlineWidth > 0f && outline.A > 0)
+            {
+                Vector2[] ring = outlineWidth > WideOutline ? WideOutlineRing : NearOutline;
+                for (int i = 0; i < ring.Length; i++)
+                    Raylib.DrawTextPro(font, text, centre + ring[i] * outlineWidth, origin, rotationDegrees, size, spacing, outline);
+            }
+            Raylib.DrawTextPro(font, text, centre, origin, rotationDegrees, size, spacing, color);
+        }
+    }
+
+    private static Vector2[] MakeRing(int steps)
+    {
+        var ring = new Vector2[steps];
+        for (int i = 0; i < steps; i++)
+        {
+            float a = i * MathF.Tau / steps;
+            ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return ring;
     }
 }
