@@ -76,13 +76,12 @@ public static class IconPainter
 
     private static void Arrowhead(Vector2 centre, float r)
     {
-        // At the ring's open end (60° clockwise from +x in raylib's y-down frame), pointing along the turn.
+        // Standing on the ring's open end (60° clockwise from +x in raylib's y-down frame), pointing on into the gap.
         float a = 60f * MathF.PI / 180f;
-        var tip = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.51f;
-        var along = new Vector2(MathF.Sin(a), -MathF.Cos(a));
         var outward = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        Vector2 back = tip - along * r * 0.28f;
-        Raylib.DrawTriangle(tip - along * r * 0.05f, back + outward * r * 0.22f, back - outward * r * 0.22f, Ink);
+        var along = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        Vector2 foot = centre + outward * r * 0.51f;
+        Raylib.DrawTriangle(foot + along * r * 0.36f, foot + outward * r * 0.3f, foot - outward * r * 0.3f, Ink);
     }
 
     private static Color Darker(Color c) => new((byte)(c.R * 0.7f), (byte)(c.G * 0.7f), (byte)(c.B * 0.7f), c.A);

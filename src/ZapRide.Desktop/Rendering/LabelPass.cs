@@ -34,7 +34,8 @@ public sealed class LabelPass
         }
     }
 
-    public void DrawFloatingTexts(FloatingTextService service, in ViewCamera view, int width, int height, float uiScale)
+    /// <summary><paramref name="viewport"/> is where drawing goes this frame (moved while the image shakes).</summary>
+    public void DrawFloatingTexts(FloatingTextService service, in ViewCamera view, int width, int height, float uiScale, Rectangle viewport)
     {
         IReadOnlyList<FloatingText> texts = service.Texts;
         for (int i = 0; i < texts.Count; i++)
@@ -47,9 +48,9 @@ public sealed class LabelPass
             // The service's offsets are in reference pixels with y up; raylib's y runs down.
             pixel += new Vector2(text.Offset.X, -text.Offset.Y) * uiScale;
             float size = text.Style.Size * text.Scale * uiScale;
-            Color color = ColorConvert.ToRaylib(text.Style.Color, text.Alpha);
-            Color outline = ColorConvert.ToRaylib(text.Style.OutlineColor, text.Alpha);
-            _text.DrawCentred(text.Text, pixel, size, color, outline, MathF.Max(2f, size / 14f));
+            Color color = ColorConvert.ToRaylib(text.Style.Color);
+            Color outline = ColorConvert.ToRaylib(text.Style.OutlineColor);
+            _text.DrawFading(text.Text, pixel, size, color, outline, MathF.Max(2f, size / 14f), 0f, text.Alpha, viewport);
         }
     }
 }

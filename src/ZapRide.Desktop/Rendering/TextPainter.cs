@@ -6,10 +6,16 @@ namespace ZapRide.Desktop.Rendering;
 
 /// <summary>
 /// Draws screen text in the game's style: bold, with a dark outline so it reads over every theme. Each
-/// text is encoded once per call into a buffer kept between frames, so drawing allocates nothing.
+/// text is encoded once per call into a buffer kept between frames, so drawing allocates nothing. A fading
+/// text is drawn whole into a layer first and the layer faded, so its fill never shows the outline through.
 /// </summary>
-public sealed class TextPainter
+public sealed class TextPainter : IDisposable
 {
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
     // Thin outlines need only the eight neighbours; wide ones go round in finer steps so corners stay closed.
     private const float WideOutline = 3f;
     private const int WideOutlineSteps = 16;
@@ -23,6 +29,7 @@ public sealed class TextPainter
 
     private readonly FontLibrary _fonts;
     private byte[] _utf8 = new byte[128];
+    private RenderTexture2D _layer;
 
     public TextPainter(FontLibrary fonts) => _fonts = fonts;
 
@@ -40,6 +47,47 @@ public sealed class TextPainter
         Draw(centre, size, color, outline, outlineWidth, rotationDegrees);
     }
 
+    /// <summary>
+    /// Like <see cref="DrawCentred"/>, the whole text at <paramref name="opacity"/>.
+    /// <paramref name="viewport"/> is the screen area drawing goes to (moved while the image shakes); the
+    /// layer pass resets it, so it is set again afterwards.
+    /// </summary>
+    public void DrawFading(ReadOnlySpan<char> text, Vector2 centre, float size, Color color, Color outline, float outlineWidth,
+        float rotationDegrees, float opacity, Rectangle viewport)
+    {
+        if (opacity >= 0.995f)
+        {
+            DrawCentred(text, centre, size, color, outline, outlineWidth, rotationDegrees);
+            return;
+        }
+        if (text.IsEmpty || size < 1f || opacity <= 0f)
+            return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        EnsureLayer(width, height);
+        Encode(text);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_layer);
+        Raylib.ClearBackground(Color.Blank);
+        // Colour blends as usual, coverage adds up: the layer holds premultiplied colour with true coverage.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Draw(centre, size, color, outline, outlineWidth, rotationDegrees);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Rlgl.Viewport((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+        byte fade = (byte)MathF.Round(Math.Clamp(opacity, 0f, 1f) * 255f);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures are stored bottom-up: a negative source height flips the layer upright.
+        Raylib.DrawTextureRec(_layer.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, new Color(fade, fade, fade, fade));
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose()
+    {
+        if (_layer.Id != 0)
+            Raylib.UnloadRenderTexture(_layer);
+    }
+
     /// <summary>Draws text inside a box (raylib pixels) aligned by the two fractions: 0 left/top, 0.5 centre, 1 right/bottom.</summary>
     public void DrawInBox(ReadOnlySpan<char> text, Rectangle box, float alignX, float alignY, float size, Color color, Color outline, float outlineWidth)
     {
@@ -51,6 +99,14 @@ public sealed class TextPainter
             box.X + (box.Width - extent.X) * alignX + extent.X / 2f,
             box.Y + (box.Height - extent.Y) * alignY + extent.Y / 2f);
         Draw(centre, size, color, outline, outlineWidth, 0f);
+    }
+
+    private void EnsureLayer(int width, int height)
+    {
+        if (_layer.Id != 0 && _layer.Texture.Width == width && _layer.Texture.Height == height)
+            return;
+        Dispose();
+        _layer = Raylib.LoadRenderTexture(width, height);
     }
 
     private void Encode(ReadOnlySpan<char> text)

@@ -65,8 +65,9 @@ public sealed class WorldRenderer : IDisposable
         SceneLighting lighting = world.Presentation.Lighting;
         Vector2 shake = _shake.Offset(world.Services.Device, world.Time.RealSeconds, height);
         bool shaking = shake != Vector2.Zero;
+        var viewport = new Rectangle((int)shake.X, (int)-shake.Y, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (shaking)
-            Rlgl.Viewport((int)shake.X, (int)-shake.Y, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Rlgl.Viewport((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
         Raylib.ClearBackground(ColorConvert.ToRaylib(lighting.FogColor with { A = 1f }));
         _surfaces.DrawCalls = 0;
 
@@ -83,7 +84,7 @@ public sealed class WorldRenderer : IDisposable
         float uiScale = MathF.Min(width / 540f, height / 960f);
         _labelPass.DrawLabels(world.Presentation.TextLabels, view, width, height);
         _uiPass.Draw(world.Presentation.Canvases, height);
-        _labelPass.DrawFloatingTexts(world.Services.FloatingText, view, width, height, uiScale);
+        _labelPass.DrawFloatingTexts(world.Services.FloatingText, view, width, height, uiScale, viewport);
         if (shaking)
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         DrawCalls = _surfaces.DrawCalls;
@@ -94,6 +95,7 @@ public sealed class WorldRenderer : IDisposable
         _batcher.Dispose();
         _surfaces.Dispose();
         _sprites.Dispose();
+        Text.Dispose();
         _fonts.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
