@@ -6,7 +6,7 @@ namespace ZapRide.Desktop.Hosting;
 
 /// <summary>
 /// Builds the one world of a run from its options, the same for a window and a headless run: the log,
-/// file-backed preferences and analytics, the level to start at, floating-text styles, and the scene.
+/// file-backed preferences and analytics, the level to start at, floating-text styles, and the main scene.
 /// </summary>
 public static class GameSetup
 {
@@ -36,13 +36,6 @@ public static class GameSetup
         return world;
     }
 
-    private static void LoadScene(World world)
-    {
-        if (!File.Exists(Path.Combine(ContentRoot, MainScene)))
-        {
-            DemoScene.Build(world);
-            return;
-        }
+    private static void LoadScene(World world) =>
         ContentCheck.CreateLoader(world, ContentRoot).LoadScene(MainScene);
-    }
 }
