@@ -11,7 +11,7 @@ public static class GlowWidth
     public const float ReferenceDepth = 12f;
 
     private const float NearestFactor = 1.25f;
-    private const float FarthestFactor = 0.45f;
+    private const float FarthestFactor = 0.35f;
     private const float MinimumDepth = 1e-3f;
 
     /// <summary>The least on-screen width, in pixels, at <paramref name="depth"/> in front of the camera.</summary>

@@ -12,7 +12,7 @@ public class GlowWidthTests
     [Theory]
     [InlineData(GlowWidth.ReferenceDepth, 28f)]
     [InlineData(GlowWidth.ReferenceDepth / 4f, 28f * 1.25f)]
-    [InlineData(GlowWidth.ReferenceDepth * 10f, 28f * 0.45f)]
+    [InlineData(GlowWidth.ReferenceDepth * 10f, 28f * 0.35f)]
     public void AThinLine_DrawsTheMinimumPixels_EasedWithinBoundsByDistance(float depth, float expectedPixels)
     {
         float width = GlowWidth.World(0.05f, 28f, depth, PixelsAtUnitDepth);
