@@ -245,4 +245,21 @@ public class InterfaceTests
         Assert.Equal(0, owner.RetryCalls);
         Assert.Equal(1, copy.GetComponent<ClickTarget>()!.RetryCalls);
     }
+
+    [Fact]
+    public void PulsingText_BreathesWithRealTime_EvenWhileGameTimeIsFrozen()
+    {
+        UiText still = Element<UiText>("Still");
+        UiText prompt = Element<UiText>("Prompt");
+        prompt.Pulse = 0.1f;
+        prompt.PulsePeriod = 1f;
+        _world.Time.TimeScale = 0f;
+        var host = new HeadlessHost(_world, 0.25f);
+
+        host.Step();
+        Assert.Equal(prompt.FontSize * prompt.CanvasScale * 1.1f, prompt.PixelFontSize, 3);
+        host.Step(2);
+        Assert.Equal(prompt.FontSize * prompt.CanvasScale * 0.9f, prompt.PixelFontSize, 3);
+        Assert.Equal(still.FontSize * still.CanvasScale, still.PixelFontSize);
+    }
 }

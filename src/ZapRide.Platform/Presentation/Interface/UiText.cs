@@ -17,8 +17,19 @@ public sealed class UiText : UiElement
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 
-    /// <summary>Character height in pixels for the current window.</summary>
-    public float PixelFontSize => FontSize * CanvasScale;
+    /// <summary>How far the text breathes in and out, as a share of its size (0.08 = ±8 %); 0 keeps it still.</summary>
+    public float Pulse { get; set; }
 
-    public float PixelOutlineWidth => OutlineWidth * CanvasScale;
+    /// <summary>Seconds of real time for one breath of <see cref="Pulse"/>.</summary>
+    public float PulsePeriod { get; set; } = 1.2f;
+
+    /// <summary>The size factor of the pulse now; it follows real time, so a frozen game still shows a living prompt.</summary>
+    public float PulseScale => Pulse == 0f || PulsePeriod <= 0f
+        ? 1f
+        : 1f + Pulse * MathF.Sin(2f * MathF.PI * World.Time.RealTimeSinceStartup / PulsePeriod);
+
+    /// <summary>Character height in pixels for the current window, pulse included.</summary>
+    public float PixelFontSize => FontSize * CanvasScale * PulseScale;
+
+    public float PixelOutlineWidth => OutlineWidth * CanvasScale * PulseScale;
 }
