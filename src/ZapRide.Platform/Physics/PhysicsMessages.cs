@@ -8,28 +8,44 @@ namespace ZapRide.Platform.Physics;
 /// </summary>
 internal static class PhysicsMessages
 {
+    private static readonly Action<Component, Collider> TriggerEnter = static (s, c) => ((Behaviour)s).OnTriggerEnter(c);
+    private static readonly Action<Component, Collider> TriggerStay = static (s, c) => ((Behaviour)s).OnTriggerStay(c);
+    private static readonly Action<Component, Collider> TriggerExit = static (s, c) => ((Behaviour)s).OnTriggerExit(c);
+    private static readonly Action<Component, Collision> CollisionEnter = static (s, c) => ((Behaviour)s).OnCollisionEnter(c);
+    private static readonly Action<Component, Collision> CollisionExit = static (s, c) => ((Behaviour)s).OnCollisionExit(c);
+
     public static void SendTrigger(Collider self, Collider other, TriggerPhase phase)
     {
-        GameObject own = self.GameObject;
-        SendTrigger(own, other, phase);
-        GameObject? bodyObject = self.AttachedRigidbody?.GameObject;
-        if (bodyObject is not null && bodyObject != own)
-            SendTrigger(bodyObject, other, phase);
+        (string hook, Action<Component, Collider> call) = phase switch
+        {
+            TriggerPhase.Enter => (nameof(Behaviour.OnTriggerEnter), TriggerEnter),
+            TriggerPhase.Stay => (nameof(Behaviour.OnTriggerStay), TriggerStay),
+            _ => (nameof(Behaviour.OnTriggerExit), TriggerExit),
+        };
+        SendToOwners(self, hook, other, call);
     }
 
     public static void SendCollision(Collider self, Collision collision, bool entering)
     {
-        GameObject own = self.GameObject;
-        SendCollision(own, collision, entering);
-        GameObject? bodyObject = self.AttachedRigidbody?.GameObject;
-        if (bodyObject is not null && bodyObject != own)
-            SendCollision(bodyObject, collision, entering);
+        if (entering)
+            SendToOwners(self, nameof(Behaviour.OnCollisionEnter), collision, CollisionEnter);
+        else
+            SendToOwners(self, nameof(Behaviour.OnCollisionExit), collision, CollisionExit);
     }
 
     /// <summary>The object whose scripts speak for a collider in collisions: its rigid body's, or its own.</summary>
     public static GameObject OwnerOf(Collider collider) => collider.AttachedRigidbody?.GameObject ?? collider.GameObject;
 
-    private static void SendTrigger(GameObject target, Collider other, TriggerPhase phase)
+    private static void SendToOwners<TArg>(Collider self, string hook, TArg arg, Action<Component, TArg> call)
+    {
+        GameObject own = self.GameObject;
+        SendToScripts(own, hook, arg, call);
+        GameObject? bodyObject = self.AttachedRigidbody?.GameObject;
+        if (bodyObject is not null && bodyObject != own)
+            SendToScripts(bodyObject, hook, arg, call);
+    }
+
+    private static void SendToScripts<TArg>(GameObject target, string hook, TArg arg, Action<Component, TArg> call)
     {
         if (target.IsRemoved)
             return;
@@ -37,36 +53,8 @@ internal static class PhysicsMessages
         int count = target.Components.Count;
         for (int i = 0; i < count; i++)
         {
-            if (target.Components[i] is not Behaviour { IsLive: true } script)
-                continue;
-            switch (phase)
-            {
-                case TriggerPhase.Enter:
-                    target.World.Guard(script, nameof(Behaviour.OnTriggerEnter), other, static (s, c) => ((Behaviour)s).OnTriggerEnter(c));
-                    break;
-                case TriggerPhase.Stay:
-                    target.World.Guard(script, nameof(Behaviour.OnTriggerStay), other, static (s, c) => ((Behaviour)s).OnTriggerStay(c));
-                    break;
-                default:
-                    target.World.Guard(script, nameof(Behaviour.OnTriggerExit), other, static (s, c) => ((Behaviour)s).OnTriggerExit(c));
-                    break;
-            }
-        }
-    }
-
-    private static void SendCollision(GameObject target, Collision collision, bool entering)
-    {
-        if (target.IsRemoved)
-            return;
-        int count = target.Components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            if (target.Components[i] is not Behaviour { IsLive: true } script)
-                continue;
-            if (entering)
-                target.World.Guard(script, nameof(Behaviour.OnCollisionEnter), collision, static (s, c) => ((Behaviour)s).OnCollisionEnter(c));
-            else
-                target.World.Guard(script, nameof(Behaviour.OnCollisionExit), collision, static (s, c) => ((Behaviour)s).OnCollisionExit(c));
+            if (target.Components[i] is Behaviour { IsLive: true } script)
+                target.World.Guard(script, hook, arg, call);
         }
     }
 }
