@@ -13,16 +13,13 @@ namespace ZapRide.Platform.Frame;
 /// One running game: its objects, clock, input, physics, timers, services and the scripts' class-wide
 /// records. <see cref="Step"/> runs one frame in a fixed, documented order and reads no clock of its own.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
     /// <summary>A frame never runs more physics steps than this, whatever time it covers.</summary>
     public const int MaxPhysicsStepsPerFrame = 20;
 
-    private readonly List<GameObject> _roots = [];
     private readonly List<Behaviour> _scripts = [];
     private readonly List<Behaviour> _newScripts = [];
-    private readonly List<GameObject> _pendingRemovals = [];
-    private readonly HashSet<(Component, string)> _reportedFailures = [];
     private double _physicsAccumulator;
 
     public World(int seed = 0)
@@ -68,106 +65,6 @@ public sealed class World
     internal PointerDispatcher Pointer { get; }
 
     internal PathFollowerSystem PathFollowers { get; }
-
-    /// <summary>Script calls that threw, counted every time; each script hook is logged the first time only.</summary>
-    public long ExceptionCount { get; private set; }
-
-    /// <summary>Objects of the scene whose removal has not taken effect, counted over the whole hierarchy.</summary>
-    public int LiveObjectCount { get; private set; }
-
-    public IReadOnlyList<GameObject> RootObjects => _roots;
-
-    /// <summary>Creates an object in the running scene, under <paramref name="parent"/> or at the root.</summary>
-    public GameObject CreateObject(string name, Transform? parent = null)
-    {
-        var obj = new GameObject(this, name, inScene: parent is null || parent.GameObject.InScene);
-        if (obj.InScene)
-            LiveObjectCount++;
-        AdoptParent(obj, parent);
-        return obj;
-    }
-
-    /// <summary>Creates a template: an object outside the scene that takes no part in the frame and is only copied.</summary>
-    public GameObject CreateTemplate(string name) => new(this, name, inScene: false);
-
-    /// <summary>Puts a template tree built by a loader into the scene, waking its scripts once the whole tree exists.</summary>
-    public void PlaceInScene(GameObject root, Transform? parent = null)
-    {
-        if (root.InScene)
-            throw new InvalidOperationException($"'{root.Path}' is already in the scene.");
-        if (root.Parent is not null)
-            throw new InvalidOperationException($"'{root.Path}' is not the root of its tree.");
-        root.MarkInScene();
-        if (parent is null)
-            _roots.Add(root);
-        else
-            root.Transform.SetParent(parent, keepWorldPlacement: false);
-        RegisterTree(root);
-    }
-
-    /// <summary>
-    /// Copies an object tree (a template or a scene object) into the scene. Every reference inside the copy
-    /// to an object or component of the original tree points into the copy.
-    /// </summary>
-    public GameObject Instantiate(GameObject original, Transform? parent = null, bool keepWorldPlacement = false)
-    {
-        GameObject copy = CopyOutsideScene(original);
-        copy.MarkInScene();
-        _roots.Add(copy);
-        if (parent is not null)
-            copy.Transform.SetParent(parent, keepWorldPlacement);
-        RegisterTree(copy);
-        return copy;
-    }
-
-    /// <summary>Copies an object tree as a new template, with internal references remapped; content loaders embed templates this way.</summary>
-    internal GameObject CopyOutsideScene(GameObject original)
-    {
-        var map = new CloneMap();
-        GameObject copy = CopyTree(original, map);
-        var copies = new List<Component>();
-        foreach (var (source, target) in EnumerateCopies(original, copy))
-        {
-            for (int i = 0; i < source.Components.Count; i++)
-            {
-                Component c = source.Components[i].CloneOnto(target);
-                map.Add(source.Components[i], c);
-                target.AttachCopy(c);
-                copies.Add(c);
-            }
-        }
-        // Remapped only once every component of the tree has its copy, so references between siblings resolve.
-        foreach (Component c in copies)
-            map.RemapFields(c);
-        return copy;
-    }
-
-    /// <summary>Removes an object and its children at the end of this frame.</summary>
-    public void Destroy(GameObject target)
-    {
-        if (!target.IsRemoved && !_pendingRemovals.Contains(target))
-            _pendingRemovals.Add(target);
-    }
-
-    /// <summary>Removes an object and its children once <paramref name="delaySeconds"/> of game time have passed.</summary>
-    public void Destroy(GameObject target, float delaySeconds)
-    {
-        if (delaySeconds <= 0f)
-            Destroy(target);
-        else
-            DelayedCalls.RequestRemoval(target, delaySeconds);
-    }
-
-    /// <summary>The first root object with this name, or null.</summary>
-    public GameObject? FindRoot(string name)
-    {
-        for (int i = 0; i < _roots.Count; i++)
-        {
-            if (_roots[i].Name == name)
-                return _roots[i];
-        }
-        return null;
-    }
 
     /// <summary>Runs one frame covering <paramref name="realDelta"/> seconds of real time, with this frame's input.</summary>
     public void Step(float realDelta, in InputFrame input)
@@ -222,41 +119,6 @@ public sealed class World
         Services.EndFrame();
     }
 
-    /// <summary>Calls a hook, logging the first failure of each component's hook and counting every one.</summary>
-    internal void Guard(Component target, string hook, Action<Component> call)
-    {
-        try
-        {
-            call(target);
-        }
-        catch (Exception ex)
-        {
-            ReportFailure(target, hook, ex);
-        }
-    }
-
-    internal void Guard<TArg>(Component target, string hook, TArg arg, Action<Component, TArg> call)
-    {
-        try
-        {
-            call(target, arg);
-        }
-        catch (Exception ex)
-        {
-            ReportFailure(target, hook, ex);
-        }
-    }
-
-    internal void Register(Component component, bool awakeNow)
-    {
-        component.OnSceneEnter();
-        if (component is not Behaviour script)
-            return;
-        _newScripts.Add(script);
-        if (awakeNow)
-            Wake(script);
-    }
-
     /// <summary>Runs each enabled script's physics step, in creation order.</summary>
     internal void RunFixedUpdates()
     {
@@ -284,127 +146,5 @@ public sealed class World
         // Time the frame could not cover is dropped rather than owed to later frames.
         if (_physicsAccumulator > step)
             _physicsAccumulator = step;
-    }
-
-    private void Wake(Behaviour script)
-    {
-        if (script.Awoken)
-            return;
-        script.Awoken = true;
-        Guard(script, nameof(Behaviour.Awake), static b => ((Behaviour)b).Awake());
-    }
-
-    private void ReportFailure(Component target, string hook, Exception ex)
-    {
-        ExceptionCount++;
-        if (_reportedFailures.Add((target, hook)))
-            Log.Error($"{target.GetType().Name}.{hook} on '{target.GameObject.Path}' failed: {ex}");
-    }
-
-    /// <summary>Keeps the list of root objects in step with reparenting of scene objects.</summary>
-    internal void OnParentChanged(GameObject obj, Transform? oldParent)
-    {
-        if (!obj.InScene || obj.IsRemoved)
-            return;
-        if (oldParent is null)
-            _roots.Remove(obj);
-        if (obj.Parent is null)
-            _roots.Add(obj);
-    }
-
-    private void AdoptParent(GameObject obj, Transform? parent)
-    {
-        if (parent is null)
-        {
-            if (obj.InScene)
-                _roots.Add(obj);
-        }
-        else
-        {
-            obj.Transform.SetParent(parent, keepWorldPlacement: false);
-        }
-    }
-
-    private void RegisterTree(GameObject root)
-    {
-        var scripts = new List<Behaviour>();
-        RegisterComponents(root, scripts);
-        foreach (Behaviour s in scripts)
-            Wake(s);
-    }
-
-    private void RegisterComponents(GameObject obj, List<Behaviour> scripts)
-    {
-        LiveObjectCount++;
-        for (int i = 0; i < obj.Components.Count; i++)
-        {
-            Register(obj.Components[i], awakeNow: false);
-            if (obj.Components[i] is Behaviour b)
-                scripts.Add(b);
-        }
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-            RegisterComponents(obj.Transform.GetChild(i).GameObject, scripts);
-    }
-
-    private GameObject CopyTree(GameObject original, CloneMap map)
-    {
-        var copy = new GameObject(this, original.Name, inScene: false)
-        {
-            Tag = original.Tag,
-            Layer = original.Layer,
-        };
-        if (!original.ActiveSelf)
-            copy.SetActive(false);
-        copy.Transform.CopyPlacementFrom(original.Transform);
-        map.Add(original, copy);
-        map.Add(original.Transform, copy.Transform);
-        for (int i = 0; i < original.Transform.ChildCount; i++)
-        {
-            GameObject childCopy = CopyTree(original.Transform.GetChild(i).GameObject, map);
-            childCopy.Transform.SetParent(copy.Transform, keepWorldPlacement: false);
-        }
-        return copy;
-    }
-
-    private static IEnumerable<(GameObject Source, GameObject Target)> EnumerateCopies(GameObject source, GameObject target)
-    {
-        yield return (source, target);
-        for (int i = 0; i < source.Transform.ChildCount; i++)
-        {
-            foreach (var pair in EnumerateCopies(source.Transform.GetChild(i).GameObject, target.Transform.GetChild(i).GameObject))
-                yield return pair;
-        }
-    }
-
-    private void ApplyRemovals()
-    {
-        if (_pendingRemovals.Count == 0)
-            return;
-        for (int i = 0; i < _pendingRemovals.Count; i++)
-            Remove(_pendingRemovals[i]);
-        _pendingRemovals.Clear();
-        _scripts.RemoveAll(static s => s.GameObject.IsRemoved);
-        _newScripts.RemoveAll(static s => s.GameObject.IsRemoved);
-    }
-
-    private void Remove(GameObject obj)
-    {
-        if (obj.IsRemoved)
-            return;
-        if (obj.Parent is null)
-            _roots.Remove(obj);
-        obj.Transform.DetachFromParentForRemoval();
-        MarkRemoved(obj);
-    }
-
-    private void MarkRemoved(GameObject obj)
-    {
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-            MarkRemoved(obj.Transform.GetChild(i).GameObject);
-        for (int i = 0; i < obj.Components.Count; i++)
-            Guard(obj.Components[i], "removal", static c => c.OnSceneExit());
-        obj.IsRemoved = true;
-        if (obj.InScene)
-            LiveObjectCount--;
     }
 }

@@ -1,0 +1,62 @@
+using ZapRide.Platform.Scene;
+
+namespace ZapRide.Platform.Frame;
+
+/// <summary>Calling scripts: registration, waking, and the isolation of a hook that throws.</summary>
+public sealed partial class World
+{
+    private readonly HashSet<(Component, string)> _reportedFailures = [];
+
+    /// <summary>Script calls that threw, counted every time; each script hook is logged the first time only.</summary>
+    public long ExceptionCount { get; private set; }
+
+    /// <summary>Calls a hook, logging the first failure of each component's hook and counting every one.</summary>
+    internal void Guard(Component target, string hook, Action<Component> call)
+    {
+        try
+        {
+            call(target);
+        }
+        catch (Exception ex)
+        {
+            ReportFailure(target, hook, ex);
+        }
+    }
+
+    internal void Guard<TArg>(Component target, string hook, TArg arg, Action<Component, TArg> call)
+    {
+        try
+        {
+            call(target, arg);
+        }
+        catch (Exception ex)
+        {
+            ReportFailure(target, hook, ex);
+        }
+    }
+
+    internal void Register(Component component, bool awakeNow)
+    {
+        component.OnSceneEnter();
+        if (component is not Behaviour script)
+            return;
+        _newScripts.Add(script);
+        if (awakeNow)
+            Wake(script);
+    }
+
+    private void Wake(Behaviour script)
+    {
+        if (script.Awoken)
+            return;
+        script.Awoken = true;
+        Guard(script, nameof(Behaviour.Awake), static b => ((Behaviour)b).Awake());
+    }
+
+    private void ReportFailure(Component target, string hook, Exception ex)
+    {
+        ExceptionCount++;
+        if (_reportedFailures.Add((target, hook)))
+            Log.Error($"{target.GetType().Name}.{hook} on '{target.GameObject.Path}' failed: {ex}");
+    }
+}
