@@ -43,8 +43,6 @@ public sealed class InputState
         _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
     };
 
-    public float GetAxisRaw(string name) => GetAxis(name);
-
     internal void Apply(in InputFrame frame)
     {
         _pointerDelta = _hasPointer ? frame.PointerPosition - _frame.PointerPosition : Vector2.Zero;

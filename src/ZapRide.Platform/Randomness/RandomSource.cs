@@ -36,9 +36,6 @@ public sealed class RandomSource
         return min + (max - min) * t;
     }
 
-    /// <summary>A float in [0, 1].</summary>
-    public float NextFloat() => Range(0f, 1f);
-
     public uint NextUInt()
     {
         uint result = RotateLeft(_s1 * 5, 7) * 9;

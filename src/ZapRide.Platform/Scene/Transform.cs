@@ -135,9 +135,6 @@ public sealed class Transform : Component
 
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
-        Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
-
     /// <summary>The local-to-world matrix, in System.Numerics' row-vector layout.</summary>
     public Matrix4x4 LocalToWorldMatrix
     {

@@ -1,0 +1,73 @@
+using System.Numerics;
+using ZapRide.Platform.Frame;
+using ZapRide.Platform.Maths;
+using ZapRide.Platform.Scene;
+
+namespace ZapRide.Platform.Tests.Core;
+
+public class TransformTests
+{
+    private readonly World _world = new();
+
+    [Fact]
+    public void Reparenting_KeepsWorldPlacement_OrLocal_AsAsked()
+    {
+        Transform parent = _world.CreateObject("parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        Transform kept = _world.CreateObject("kept").Transform;
+        kept.Position = new Vector3(1, 2, 3);
+        Transform local = _world.CreateObject("local").Transform;
+        local.LocalPosition = new Vector3(1, 0, 0);
+
+        kept.SetParent(parent, keepWorldPlacement: true);
+        local.SetParent(parent, keepWorldPlacement: false);
+
+        AssertClose(new Vector3(1, 2, 3), kept.Position);
+        AssertClose(Vector3.One, kept.LossyScale);
+        // +90 yaw turns the parent's +x onto −z, scaled by 2.
+        AssertClose(new Vector3(10, 0, -2), local.Position);
+        AssertClose(kept.Position, parent.TransformPoint(parent.InverseTransformPoint(kept.Position)));
+    }
+
+    [Fact]
+    public void Parenting_UnderOwnDescendant_IsRefused()
+    {
+        Transform root = _world.CreateObject("root").Transform;
+        Transform child = _world.CreateObject("child", root).Transform;
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(child));
+    }
+
+    [Fact]
+    public void RotateAround_MovesAndTurnsAboutTheAxisThroughThePoint()
+    {
+        Transform t = _world.CreateObject("t").Transform;
+        t.Position = new Vector3(2, 0, 0);
+
+        t.RotateAround(new Vector3(1, 0, 0), Vector3.UnitY, 90f);
+
+        AssertClose(new Vector3(1, 0, -1), t.Position);
+        Assert.Equal(90f, t.EulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void LookAt_TurnsForwardToThePoint_AndRotateTurnsAboutOwnOrWorldAxes()
+    {
+        Transform t = _world.CreateObject("t").Transform;
+        t.LookAt(new Vector3(0, 0, -5));
+        AssertClose(-Vector3.UnitZ, t.Forward);
+
+        t.Rotation = Rotations.FromEuler(0, 90, 0);
+        t.Rotate(new Vector3(30, 0, 0), Space.Self);
+        Assert.Equal(30f, t.EulerAngles.X, 3);
+        Assert.Equal(90f, t.EulerAngles.Y, 3);
+
+        t.Rotation = Rotations.FromEuler(0, 90, 0);
+        t.Rotate(new Vector3(0, 0, 30), Space.World);
+        AssertClose(Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(0, 0, 30) * Rotations.FromEuler(0, 90, 0)), t.Forward);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
