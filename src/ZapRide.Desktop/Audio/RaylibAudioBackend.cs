@@ -25,8 +25,6 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             log.Warning("No audio device could be opened; the game runs silent.");
     }
 
-    public bool HasDevice => _ready;
-
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
     {
         if (!_ready)

@@ -125,8 +125,6 @@ public sealed class StaticBatcher : IDisposable
 
         internal bool Dirty { get; set; }
 
-        public int MemberCount => Members.Count;
-
         /// <summary>The merged mesh, already in raylib's space; false when the batch is empty.</summary>
         public bool TryGetMesh(out Mesh mesh)
         {

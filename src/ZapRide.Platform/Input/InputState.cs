@@ -17,9 +17,6 @@ public sealed class InputState
 
     public Vector2 PointerPosition => _frame.PointerPosition;
 
-    /// <summary>Pointer motion in pixels since the previous frame (zero on the first frame).</summary>
-    public Vector2 PointerDelta => _pointerDelta;
-
     public bool GetPointerDown(int button) => button == 0 && _frame.PointerWentDown;
 
     public bool GetPointer(int button) => button == 0 && _frame.PointerHeld;

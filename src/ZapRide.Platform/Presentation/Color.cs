@@ -17,12 +17,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color Blue => new(0f, 0f, 1f);
 
-    public static Color Yellow => new(1f, 0.92f, 0.016f);
-
-    public static Color Cyan => new(0f, 1f, 1f);
-
-    public static Color Gray => new(0.5f, 0.5f, 0.5f);
-
     /// <summary>Reads "#rrggbb" or "#rrggbbaa" (the '#' may be left out).</summary>
     public static Color FromHex(string hex)
     {

@@ -133,8 +133,6 @@ public sealed class Transform : Component
         return SafeDivide(unrotated, _localScale);
     }
 
-    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
-
     /// <summary>The local-to-world matrix, in System.Numerics' row-vector layout.</summary>
     public Matrix4x4 LocalToWorldMatrix
     {

@@ -36,9 +36,6 @@ public sealed class PathFollower : Component
     /// <summary>Started, with a path, neither halted nor at the end.</summary>
     public bool IsMoving => _started && !_paused && !IsFinished && Path is not null;
 
-    /// <summary>Seconds of game time left before a timed pause ends; infinite while held until resumed.</summary>
-    public float PauseTimeLeft => _paused ? _pauseLeft : 0f;
-
     /// <summary>Hands over a path; the follower waits for <see cref="StartFollowing"/> before it moves on it.</summary>
     public void SetPath(WaypointPath? path)
     {

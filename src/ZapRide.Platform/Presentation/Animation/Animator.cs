@@ -32,8 +32,6 @@ public sealed class Animator : Component
     /// <summary>The current state's name, or null without a controller.</summary>
     public string? CurrentState => _controller?.States[_state].Name;
 
-    public AnimatorState? CurrentStateInfo => _controller?.States[_state];
-
     public string? CurrentClip => _controller?.States[_state].Clip;
 
     /// <summary>Passes of the current state's clip since the state was entered: 0.5 is half way through the first.</summary>
@@ -51,8 +49,6 @@ public sealed class Animator : Component
             return _normalizedTime - MathF.Floor(_normalizedTime);
         }
     }
-
-    public bool IsInState(string name) => CurrentState == name;
 
     public void SetBool(string name, bool value)
     {

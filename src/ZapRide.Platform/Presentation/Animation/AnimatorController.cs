@@ -48,8 +48,6 @@ public sealed class AnimatorController
     /// <summary>The parameter's index, or −1 when the controller does not declare it.</summary>
     public int IndexOfParameter(string name) => _parameterIndex.TryGetValue(name, out int i) ? i : -1;
 
-    public int IndexOfState(string name) => _stateIndex.TryGetValue(name, out int i) ? i : -1;
-
     /// <summary>Checks the data and builds the controller; anything that does not fit is an <see cref="InvalidDataException"/> naming the controller.</summary>
     public static AnimatorController FromData(AnimatorControllerData data)
     {

@@ -39,9 +39,6 @@ public sealed class RecordingAudioBackend : IAudioBackend
         return false;
     }
 
-    /// <summary>Forgets the recorded requests (what is playing stays known).</summary>
-    public void ClearEvents() => _events.Clear();
-
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
     {
         _playing.Add(source);

@@ -8,8 +8,6 @@ public sealed class UiPanel : UiElement
 {
     public Color Color { get; set; } = Color.Clear;
 
-    public bool IsShown => GameObject.ActiveInHierarchy;
-
     public void Show() => GameObject.SetActive(true);
 
     public void Hide() => GameObject.SetActive(false);

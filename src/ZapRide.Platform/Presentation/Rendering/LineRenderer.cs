@@ -57,13 +57,6 @@ public sealed class LineRenderer : Component
         return _positions[index];
     }
 
-    /// <summary>Sets the point count to the span's length and copies the points.</summary>
-    public void SetPositions(ReadOnlySpan<Vector3> positions)
-    {
-        PositionCount = positions.Length;
-        positions.CopyTo(_positions);
-    }
-
     /// <summary>A point in world space, whichever space the line keeps its points in.</summary>
     public Vector3 GetWorldPosition(int index) =>
         UseWorldSpace ? GetPosition(index) : Transform.TransformPoint(GetPosition(index));
