@@ -9,7 +9,6 @@ public sealed class AnimatorController
     private static readonly AnimatorTransition[] NoTransitions = [];
 
     private readonly Dictionary<string, int> _parameterIndex;
-    private readonly Dictionary<string, int> _stateIndex;
 
     private AnimatorController(
         string name,
@@ -18,8 +17,7 @@ public sealed class AnimatorController
         int defaultState,
         AnimatorTransition[] anyStateTransitions,
         AnimatorTransition[][] transitionsFrom,
-        Dictionary<string, int> parameterIndex,
-        Dictionary<string, int> stateIndex)
+        Dictionary<string, int> parameterIndex)
     {
         Name = name;
         Parameters = parameters;
@@ -28,7 +26,6 @@ public sealed class AnimatorController
         AnyStateTransitions = anyStateTransitions;
         TransitionsFrom = transitionsFrom;
         _parameterIndex = parameterIndex;
-        _stateIndex = stateIndex;
     }
 
     public string Name { get; }
@@ -86,7 +83,7 @@ public sealed class AnimatorController
         for (int i = 0; i < states.Length; i++)
             transitionsFrom[i] = fromState[i]?.ToArray() ?? NoTransitions;
 
-        return new AnimatorController(name, parameters, states, defaultState, anyState.ToArray(), transitionsFrom, parameterIndex, stateIndex);
+        return new AnimatorController(name, parameters, states, defaultState, anyState.ToArray(), transitionsFrom, parameterIndex);
     }
 
     private static AnimatorState BuildState(
