@@ -20,8 +20,6 @@ public sealed class AudioClip
 
     public int SampleRate { get; }
 
-    public ReadOnlySpan<float> Samples => _samples;
-
     /// <summary>Seconds the clip lasts.</summary>
     public float Length => _samples.Length / (float)SampleRate;
 

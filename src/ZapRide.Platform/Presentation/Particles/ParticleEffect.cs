@@ -9,7 +9,6 @@ namespace ZapRide.Platform.Presentation.Particles;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-
     private Particle[]? _pool;
     private int _maxParticles = 100;
     private int _liveCount;
