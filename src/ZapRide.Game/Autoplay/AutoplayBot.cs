@@ -24,8 +24,6 @@ public sealed class AutoplayBot
     /// <summary>The most the pointer travels in one frame, so the aim sweeps rather than jumps.</summary>
     public const float MaxStepPixels = 12f;
 
-    private const string ZoneTag = "AI_TRIGGER";
-
     // Half the remaining error per frame: the emitter eases after the rig, so a full step would overshoot.
     private const float Gain = 0.5f;
 
@@ -183,7 +181,7 @@ public sealed class AutoplayBot
 
     private bool IsInRigZone(EnemyAIScript enemy)
     {
-        if (enemy.Transform.Parent?.GameObject is not { } zone || !zone.CompareTag(ZoneTag))
+        if (enemy.Transform.Parent?.GameObject is not { } zone || !zone.CompareTag(EncounterTags.Zone))
             return false;
         if (zone.GetComponent<Collider>() is not { Enabled: true } zoneVolume)
             return false;

@@ -14,10 +14,10 @@ namespace ZapRide.Game.ContentRules;
 /// </summary>
 public sealed class GameContentRules : IContentValidator
 {
-    public const string EncounterZoneTag = "AI_TRIGGER";
+    public const string EncounterZoneTag = EncounterTags.Zone;
 
     /// <summary>Theme colours are picked by level number over a cycle of five.</summary>
-    public const int ThemeLength = 5;
+    public const int ThemeLength = LevelChoice.ThemeCount;
 
     /// <summary>The taser always uses entry 1 of its template arrays.</summary>
     public const int BeamTemplatesNeeded = 2;

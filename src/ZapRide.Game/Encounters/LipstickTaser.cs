@@ -14,8 +14,6 @@ namespace ZapRide.Game.Encounters;
 /// </summary>
 public sealed class LipstickTaser : Behaviour
 {
-    private const string ZoneTag = "AI_TRIGGER";
-
     /// <summary>The hero: carries the path follower, and is what activated enemies walk to.</summary>
     public GameObject m_MainController = null!;
 
@@ -99,7 +97,7 @@ public sealed class LipstickTaser : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag(ZoneTag))
+        if (!other.GameObject.CompareTag(EncounterTags.Zone))
             return;
         Transform zone = other.Transform;
         Transform hero = m_MainController.Transform;
@@ -118,7 +116,7 @@ public sealed class LipstickTaser : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (!other.GameObject.CompareTag(ZoneTag) || other.Transform.ChildCount != 0)
+        if (!other.GameObject.CompareTag(EncounterTags.Zone) || other.Transform.ChildCount != 0)
             return;
         HeroFollower.Resume();
         other.Enabled = false;

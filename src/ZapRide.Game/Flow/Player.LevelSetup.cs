@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZapRide.Game.Encounters;
 using ZapRide.Platform.Presentation;
 using ZapRide.Platform.Scene;
 using ZapRide.Platform.Services;
@@ -7,7 +8,6 @@ namespace ZapRide.Game.Flow;
 
 public sealed partial class Player
 {
-    private const string EncounterZoneTag = "AI_TRIGGER";
     private const float RideSpeed = 25f;
 
     /// <summary>
@@ -36,7 +36,7 @@ public sealed partial class Player
         Transform levelTransform = level.Transform;
         for (int i = 0; i < levelTransform.ChildCount; i++)
         {
-            if (levelTransform.GetChild(i).GameObject.CompareTag(EncounterZoneTag))
+            if (levelTransform.GetChild(i).GameObject.CompareTag(EncounterTags.Zone))
                 _game.m_CurrentLevelLength += 1f;
         }
 
