@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using ZapRide.Desktop;
+using ZapRide.Desktop.Hosting;
 using ZapRide.Game.Autoplay;
 using ZapRide.Game.Flow;
 using ZapRide.Platform.Frame;
@@ -23,7 +24,7 @@ public class GameplayBenchmarks
     public void Setup()
     {
         _world = new World(seed: 1);
-        ContentCheck.CreateLoader(_world, ContentCheck.DefaultRoot()).LoadScene("scenes/main.json");
+        ContentCheck.CreateLoader(_world, ContentCheck.DefaultRoot()).LoadScene(GameSetup.MainScene);
         _run = new AutoplayRun(_world);
         // Into the first encounter: the run has begun and the bot holds the beam on an enemy.
         for (int i = 0; i < 120; i++)
