@@ -28,10 +28,6 @@ public sealed class HeadlessHost
     /// <summary>Real seconds each frame covers.</summary>
     public float FrameTime { get; set; }
 
-    public Vector2 PointerPosition => _pointer;
-
-    public bool PointerHeld => _held;
-
     /// <summary>Pointer button 0 goes down at a screen point (pixels, origin bottom-left).</summary>
     public void Press(Vector2 at)
     {

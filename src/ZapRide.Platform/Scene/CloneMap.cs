@@ -19,8 +19,6 @@ public sealed class CloneMap
     public object? Map(object? original) =>
         original is not null && _copies.TryGetValue(original, out object? copy) ? copy : original;
 
-    public T Map<T>(T original) where T : class => (T)Map((object)original)!;
-
     internal void RemapFields(Component copy)
     {
         foreach (FieldInfo field in FieldsOf(copy.GetType()))

@@ -8,6 +8,4 @@ public sealed class FixedDateClock : IDateClock
     public DateTime Now { get; set; }
 
     public DateTime Today => Now.Date;
-
-    public void Advance(TimeSpan span) => Now += span;
 }

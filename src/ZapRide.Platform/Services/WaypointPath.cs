@@ -17,16 +17,4 @@ public sealed class WaypointPath : Component
 
     public Vector3 GetWaypoint(int index) =>
         Points.Count > 0 ? Transform.TransformPoint(Points[index]) : Transform.GetChild(index).Position;
-
-    /// <summary>Length of the polyline in world units.</summary>
-    public float Length
-    {
-        get
-        {
-            float length = 0f;
-            for (int i = 1; i < WaypointCount; i++)
-                length += Vector3.Distance(GetWaypoint(i - 1), GetWaypoint(i));
-            return length;
-        }
-    }
 }
