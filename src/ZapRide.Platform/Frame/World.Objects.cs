@@ -62,16 +62,7 @@ public sealed partial class World
         var map = new CloneMap();
         GameObject copy = CopyTree(original, map);
         var copies = new List<Component>();
-        foreach (var (source, target) in EnumerateCopies(original, copy))
-        {
-            for (int i = 0; i < source.Components.Count; i++)
-            {
-                Component c = source.Components[i].CloneOnto(target);
-                map.Add(source.Components[i], c);
-                target.AttachCopy(c);
-                copies.Add(c);
-            }
-        }
+        CopyComponents(original, copy, map, copies);
         // Remapped only once every component of the tree has its copy, so references between siblings resolve.
         foreach (Component c in copies)
             map.RemapFields(c);
@@ -170,14 +161,18 @@ public sealed partial class World
         return copy;
     }
 
-    private static IEnumerable<(GameObject Source, GameObject Target)> EnumerateCopies(GameObject source, GameObject target)
+    /// <summary>Clones every component of the source tree onto the matching object of the copied tree, parents first.</summary>
+    private static void CopyComponents(GameObject source, GameObject target, CloneMap map, List<Component> copies)
     {
-        yield return (source, target);
-        for (int i = 0; i < source.Transform.ChildCount; i++)
+        for (int i = 0; i < source.Components.Count; i++)
         {
-            foreach (var pair in EnumerateCopies(source.Transform.GetChild(i).GameObject, target.Transform.GetChild(i).GameObject))
-                yield return pair;
+            Component c = source.Components[i].CloneOnto(target);
+            map.Add(source.Components[i], c);
+            target.AttachCopy(c);
+            copies.Add(c);
         }
+        for (int i = 0; i < source.Transform.ChildCount; i++)
+            CopyComponents(source.Transform.GetChild(i).GameObject, target.Transform.GetChild(i).GameObject, map, copies);
     }
 
     private void ApplyRemovals()
