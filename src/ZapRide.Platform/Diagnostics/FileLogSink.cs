@@ -31,7 +31,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        string line = level == LogLevel.Info ? message : $"{level}: {message}";
+        string line = GameLog.Line(level, message);
         _console.WriteLine(line);
         try
         {

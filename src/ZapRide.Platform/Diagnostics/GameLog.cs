@@ -25,10 +25,13 @@ public sealed class GameLog
             ErrorCount++;
         if (_sinks.Count == 0)
         {
-            Console.Error.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+            Console.Error.WriteLine(Line(level, message));
             return;
         }
         for (int i = 0; i < _sinks.Count; i++)
             _sinks[i].Write(level, message);
     }
+
+    /// <summary>A log line as written out: the message alone for information, prefixed with its level otherwise.</summary>
+    internal static string Line(LogLevel level, string message) => level == LogLevel.Info ? message : $"{level}: {message}";
 }
