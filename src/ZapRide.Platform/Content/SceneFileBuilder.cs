@@ -56,13 +56,9 @@ internal sealed class SceneFileBuilder : IContentReferences
             Type type = _session.Loader.Types.FindComponentType(typeName, out string? problem) ?? throw site.Error(node, problem!);
             if (!wanted.IsAssignableFrom(type))
                 throw site.Error(node, $"'#{reference}' is a {typeName}, but the field needs {ValueReader.Expected(wanted)}");
-            return FirstComponent(target, type) ?? throw site.Error(node, $"object '{target.Path}' (id '{id}') has no {typeName}");
+            return ValueReader.Referent(target, type) ?? throw site.Error(node, $"object '{target.Path}' (id '{id}') has no {typeName}");
         }
-        if (wanted == typeof(GameObject))
-            return target;
-        if (wanted == typeof(Transform))
-            return target.Transform;
-        return FirstComponent(target, wanted) ?? throw site.Error(node, $"object '{target.Path}' (id '{id}') has no {wanted.Name}");
+        return ValueReader.Referent(target, wanted) ?? throw site.Error(node, $"object '{target.Path}' (id '{id}') has no {wanted.Name}");
     }
 
     public GameObject ResolveTemplate(ContentNode node, string path, in ValueSite site)
@@ -233,7 +229,7 @@ internal sealed class SceneFileBuilder : IContentReferences
             if (entry.TryGetProperty("type", out _))
             {
                 Type type = ReadComponentType(entry, targetSite);
-                Component component = FirstComponent(target, type)
+                var component = (Component?)ValueReader.Referent(target, type)
                     ?? throw (targetSite with { Field = "type" }).Error(entry, $"object '{target.Path}' has no {type.Name} to override");
                 DeferBinding(entry, component, targetSite);
                 continue;
@@ -266,15 +262,5 @@ internal sealed class SceneFileBuilder : IContentReferences
             current = next ?? throw at.Error(path.Value, $"object '{current.Path}' has no child '{name}'");
         }
         return current;
-    }
-
-    private static Component? FirstComponent(GameObject obj, Type type)
-    {
-        for (int i = 0; i < obj.Components.Count; i++)
-        {
-            if (type.IsInstanceOfType(obj.Components[i]))
-                return obj.Components[i];
-        }
-        return null;
     }
 }

@@ -234,16 +234,22 @@ internal sealed class ValueReader
         if (node.Text[0] == '#')
             return _references.ResolveLocal(node, node.Text[1..], type, site);
         GameObject root = _references.ResolveTemplate(node, node.Text[1..], site);
-        if (type == typeof(GameObject))
-            return root;
-        if (type == typeof(Transform))
-            return root.Transform;
-        for (int i = 0; i < root.Components.Count; i++)
+        return Referent(root, type) ?? throw site.Error(node, $"the template '{node.Text[1..]}' has no {type.Name} on its root object");
+    }
+
+    /// <summary>What a reference of type <paramref name="wanted"/> to <paramref name="obj"/> means: the object, its transform or its first such component.</summary>
+    internal static object? Referent(GameObject obj, Type wanted)
+    {
+        if (wanted == typeof(GameObject))
+            return obj;
+        if (wanted == typeof(Transform))
+            return obj.Transform;
+        for (int i = 0; i < obj.Components.Count; i++)
         {
-            if (type.IsInstanceOfType(root.Components[i]))
-                return root.Components[i];
+            if (wanted.IsInstanceOfType(obj.Components[i]))
+                return obj.Components[i];
         }
-        throw site.Error(node, $"the template '{node.Text[1..]}' has no {type.Name} on its root object");
+        return null;
     }
 
     private Array ReadArray(ContentNode node, Type elementType, in ValueSite site)
