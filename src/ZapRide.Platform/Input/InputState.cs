@@ -9,8 +9,11 @@ public sealed class InputState
     private Vector2 _pointerDelta;
     private bool _hasPointer;
 
+    /// <summary>Axis units per pixel of pointer motion unless the game says otherwise.</summary>
+    public const float DefaultPointerAxisScale = 0.1f;
+
     /// <summary>Scale from pixels of pointer motion to the "Mouse X" and "Mouse Y" axes.</summary>
-    public float PointerAxisScale { get; set; } = 1f;
+    public float PointerAxisScale { get; set; } = DefaultPointerAxisScale;
 
     /// <summary>The game switches this off; the desktop host then follows only the first touch.</summary>
     public bool MultiTouchEnabled { get; set; } = true;

@@ -47,6 +47,31 @@ public static class MathUtil
         return length <= maxDistance || length == 0f ? target : current + diff / length * maxDistance;
     }
 
+    /// <summary>
+    /// Moves <paramref name="current"/> toward <paramref name="target"/> like a critically damped spring that
+    /// would settle in about <paramref name="smoothTime"/> seconds, carrying its rate of change in
+    /// <paramref name="velocity"/> from call to call. It never overshoots, and a zero time step changes nothing.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        if (!(deltaTime > 0f))
+            return current;
+        float omega = 2f / MathF.Max(1e-4f, smoothTime);
+        float x = omega * deltaTime;
+        // A close polynomial fit of e^−x, cheaper and stable for any step.
+        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float offset = current - target;
+        float pull = (velocity + omega * offset) * deltaTime;
+        velocity = (velocity - omega * pull) * decay;
+        float result = target + (offset + pull) * decay;
+        if ((offset < 0f) == (result > target) && offset != 0f)
+        {
+            velocity = 0f;
+            return target;
+        }
+        return result;
+    }
+
     /// <summary>An angle in degrees brought into [0, 360).</summary>
     public static float NormalizeDegrees(float degrees)
     {

@@ -1,7 +1,12 @@
+using System.Numerics;
 using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Hosting;
+using ZapRide.Platform.Presentation.Animation;
+using ZapRide.Platform.Presentation.Particles;
 using ZapRide.Platform.Scene;
+using ZapRide.Platform.Services;
+using ZapRide.Platform.Tests.Presentation;
 using ZapRide.Platform.Tests.Support;
 
 namespace ZapRide.Platform.Tests.Core;
@@ -71,6 +76,47 @@ public class FrameTests
         Assert.Equal(0f, _world.Time.Time);
         Assert.Equal(0.5f, _world.Time.RealTimeSinceStartup, 4);
         Assert.DoesNotContain("a.FixedUpdate", Journal);
+    }
+
+    [Fact]
+    public void TimeScaleZero_WrittenByAScript_StopsEveryScaledClockFromTheNextFrame()
+    {
+        RecordingScript freezer = Add("freezer");
+        freezer.OnUpdateDo = s =>
+        {
+            s.OnUpdateDo = null;
+            s.World.Time.TimeScale = 0f;
+            s.Later(nameof(RecordingScript.Ping), 0.05f);
+        };
+        var path = _world.CreateObject("Path").AddComponent<WaypointPath>();
+        path.Points.AddRange([Vector3.Zero, new Vector3(0f, 0f, 100f)]);
+        var rider = _world.CreateObject("Rider").AddComponent<PathFollower>();
+        rider.SetPath(path);
+        rider.SetSpeed(10f);
+        rider.StartFollowing();
+        Animator walker = PresentationFixtures.WalkingAnimator(_world);
+        var sparks = _world.CreateObject("Sparks").AddComponent<ParticleEffect>();
+        sparks.Lifetime = 5f;
+        var host = new HeadlessHost(_world, 0.1f);
+        host.Step();
+        Journal.Clear();
+        (float clock, Vector3 ride, float pose, int sparkCount, float sparkAge) = Snapshot();
+
+        host.Step(20);
+
+        Assert.Equal(0f, _world.Time.DeltaTime);
+        Assert.Equal((clock, ride, pose, sparkCount, sparkAge), Snapshot());
+        Assert.DoesNotContain("freezer.FixedUpdate", Journal);
+        Assert.DoesNotContain("freezer.Ping", Journal);
+        Assert.Contains("freezer.Update", Journal);
+
+        _world.Time.TimeScale = 1f;
+        host.Step();
+        Assert.Contains("freezer.Ping", Journal);
+        Assert.NotEqual(ride, rider.Transform.Position);
+
+        (float, Vector3, float, int, float) Snapshot() =>
+            (_world.Time.Time, rider.Transform.Position, walker.NormalizedTime, sparks.LiveCount, sparks.Particles[0].Age);
     }
 
     [Fact]

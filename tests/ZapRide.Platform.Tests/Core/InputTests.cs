@@ -38,8 +38,24 @@ public class InputTests
         Assert.True(_world.Input.GetPointer(0));
     }
 
+    [Fact]
+    public void MouseAxes_DefaultToATenthPerPixel()
+    {
+        var host = new HeadlessHost(_world);
+        host.Press(new Vector2(100, 100));
+        host.Step();
+        host.MoveBy(new Vector2(30, 20));
+        host.Step();
+        Assert.Equal(3f, _world.Input.GetAxis("Mouse X"), 5);
+        Assert.Equal(2f, _world.Input.GetAxis("Mouse Y"), 5);
+    }
+
     [Theory]
     [InlineData(Keys.Right, 1f, 0f)]
+    [InlineData(Keys.Left, -1f, 0f)]
+    [InlineData(Keys.D, 1f, 0f)]
+    [InlineData(Keys.Up, 0f, 1f)]
+    [InlineData(Keys.Down | Keys.Left, -1f, -1f)]
     [InlineData(Keys.A, -1f, 0f)]
     [InlineData(Keys.W | Keys.D, 1f, 1f)]
     [InlineData(Keys.Left | Keys.Right, 0f, 0f)]

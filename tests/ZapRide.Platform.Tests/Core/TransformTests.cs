@@ -32,6 +32,19 @@ public class TransformTests
     }
 
     [Fact]
+    public void LossyScale_IsOwnScaleTimesEveryParents()
+    {
+        Transform top = _world.CreateObject("top").Transform;
+        top.LocalScale = new Vector3(2, 3, 4);
+        Transform middle = _world.CreateObject("middle", top).Transform;
+        middle.LocalScale = new Vector3(0.5f, 2, -1);
+        Transform leaf = _world.CreateObject("leaf", middle).Transform;
+        leaf.LocalScale = new Vector3(3, 1, 0.5f);
+
+        AssertClose(new Vector3(3, 6, -2), leaf.LossyScale);
+    }
+
+    [Fact]
     public void Parenting_UnderOwnDescendant_IsRefused()
     {
         Transform root = _world.CreateObject("root").Transform;

@@ -53,6 +53,40 @@ public class CollisionTests
     }
 
     [Fact]
+    public void ContactPoints_NameThisSidesCollider_OnBothSidesOfABodyToBodyHit()
+    {
+        var scene = new PhysicsScene();
+        GameObject left = scene.World.CreateObject("Left");
+        GameObject leftShape = scene.Ball("LeftShape", new Vector3(-2f, 0f, 0f));
+        leftShape.Transform.SetParent(left.Transform);
+        PhysicsScene.Body(left, gravity: false).Velocity = new Vector3(5f, 0f, 0f);
+        GameObject right = scene.Box("Right", new Vector3(2f, 0f, 0f), Vector3.One);
+        PhysicsScene.Body(right, gravity: false).Velocity = new Vector3(-5f, 0f, 0f);
+        PhysicsProbe leftProbe = PhysicsScene.Probe(left);
+        PhysicsProbe rightProbe = PhysicsScene.Probe(right);
+
+        scene.Host.Step(40);
+
+        Assert.Equal(["CollisionEnter:Right"], leftProbe.Events);
+        Assert.Equal(["CollisionEnter:Left"], rightProbe.Events);
+        AssertSides(leftProbe, own: leftShape, other: right, pushedAlong: -Vector3.UnitX);
+        AssertSides(rightProbe, own: right, other: leftShape, pushedAlong: Vector3.UnitX);
+
+        static void AssertSides(PhysicsProbe probe, GameObject own, GameObject other, Vector3 pushedAlong)
+        {
+            Assert.NotEmpty(probe.LastContacts);
+            foreach (ContactPoint p in probe.LastContacts)
+            {
+                Assert.Same(own.GetComponent<Collider>(), p.ThisCollider);
+                Assert.Same(other.GetComponent<Collider>(), p.OtherCollider);
+                Assert.True(Vector3.Dot(p.Normal, pushedAlong) > 0.99f, $"normal {p.Normal}");
+                float between = (p.Point.X - own.Transform.Position.X) * (p.Point.X - other.Transform.Position.X);
+                Assert.True(between <= 0f, $"point {p.Point} lies between the bodies");
+            }
+        }
+    }
+
+    [Fact]
     public void BodyLiftedOffTheGround_ExitsOnce_AndEntersAgainWhenItLands()
     {
         var scene = new PhysicsScene();

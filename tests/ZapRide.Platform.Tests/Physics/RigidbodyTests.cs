@@ -59,6 +59,30 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void MovePosition_OfAKinematicBody_GoesThroughThePhysics_PushingAndTriggering()
+    {
+        var scene = new PhysicsScene();
+        GameObject pusher = scene.Box("Pusher", new Vector3(-2f, 0f, 0f), Vector3.One);
+        Rigidbody body = PhysicsScene.Body(pusher, kinematic: true);
+        PhysicsProbe probe = PhysicsScene.Probe(pusher);
+        GameObject crate = scene.Box("Crate", Vector3.Zero, Vector3.One);
+        PhysicsScene.Body(crate, gravity: false);
+        scene.Box("Zone", new Vector3(0f, 0f, 3f), Vector3.One, trigger: true);
+
+        for (int i = 0; i < 40; i++)
+        {
+            body.MovePosition(pusher.Transform.Position + new Vector3(0.05f, 0f, 0f));
+            scene.Host.Step();
+        }
+        body.MovePosition(new Vector3(0f, 0f, 3f));
+        scene.Host.Step();
+
+        Assert.True(crate.Transform.Position.X > 0.4f, $"crate at {crate.Transform.Position}");
+        // The jump into the zone leaves the crate in the same step; trigger callbacks come before contacts.
+        Assert.Equal(["CollisionEnter:Crate", "TriggerEnter:Zone", "CollisionExit:Crate"], probe.Events);
+    }
+
+    [Fact]
     public void MoveRotation_TurnsToTheTargetInOneStep()
     {
         var scene = new PhysicsScene();

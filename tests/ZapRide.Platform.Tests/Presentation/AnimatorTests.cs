@@ -132,6 +132,27 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void DampedFloat_SettlesLikeACriticallyDampedSpring_WithoutOvershoot()
+    {
+        var values = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            _animator.SetFloat("speed", 3f, 0.1f, 0.01f);
+            values.Add(_animator.GetFloat("speed"));
+        }
+
+        // From rest, a critically damped spring covers 1 − 3e⁻² of the way in one damping time.
+        Assert.Equal(1f + 2f * (1f - 3f * MathF.Exp(-2f)), values[9], 0.01f);
+        for (int i = 1; i < values.Count; i++)
+            Assert.InRange(values[i], values[i - 1], 3f);
+        Assert.Equal(3f, values[^1], 0.001f);
+
+        float held = values[^1];
+        _animator.SetFloat("speed", 10f, 0.1f, 0f);
+        Assert.Equal(held, _animator.GetFloat("speed"));
+    }
+
+    [Fact]
     public void ExitTimeTransition_WaitsForTheClipToEnd()
     {
         _animator.SetTrigger("Pose_1");

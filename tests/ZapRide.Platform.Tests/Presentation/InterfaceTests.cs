@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZapRide.Platform.Content;
 using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Hosting;
@@ -225,6 +226,47 @@ public class InterfaceTests
         Assert.Equal(0.5f, _canvas.Scale);
         _canvas.ScaleMode = CanvasScaleMode.MatchHeight;
         Assert.Equal(1f, _canvas.Scale);
+    }
+
+    [Theory]
+    [InlineData("Move", "", "Move:none")]
+    [InlineData("Move", "\"OnClickFloat\": 0.5,", "Move:0.5")]
+    [InlineData("Pick", "\"OnClickInt\": 3,", "Pick:3")]
+    [InlineData("Say", "\"OnClickText\": \"#hi\",", "Say:#hi")]
+    [InlineData("Take", "\"OnClickObject\": \"#item\",", "Take:Panel/Item")]
+    public void SceneBinding_PassesItsOneArgument_ToTheMatchingMethod(string method, string argument, string expected)
+    {
+        var files = new MemoryContentSource().Add("scenes/panel.json", $$"""
+            { "name": "Panel", "components": [ { "type": "ClickTarget" } ], "children": [
+                { "id": "item", "name": "Item" },
+                { "name": "Button", "components": [ { "type": "UiButton", "OnClickTarget": "#panel", {{argument}} "OnClickMethod": "{{method}}" } ] },
+              ], "id": "panel" }
+            """);
+        GameObject panel = new ContentLoader(_world, files, new ContentTypeRegistry().Register(typeof(ClickTarget))).LoadScene("scenes/panel.json");
+
+        panel.Transform.GetChild(1).GameObject.GetComponent<UiButton>()!.Click();
+
+        Assert.Equal([expected], panel.GetComponent<ClickTarget>()!.ArgumentCalls);
+    }
+
+    [Fact]
+    public void Binding_WithTwoArguments_OrNoMethodTakingTheArgument_IsLoggedAndCallsNothing()
+    {
+        var log = new MemoryLogSink();
+        _world.Log.AddSink(log);
+        UiButton twoArguments = Button("Two", 270f, 400f, "Move");
+        twoArguments.OnClickFloat = 1f;
+        twoArguments.OnClickInt = 1;
+        UiButton wrongType = Button("Wrong", 270f, 400f, "Pick");
+        wrongType.OnClickText = "x";
+
+        twoArguments.Click();
+        wrongType.Click();
+
+        Assert.Empty(_target.ArgumentCalls);
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("more than one argument", log.Lines[0].Message, StringComparison.Ordinal);
+        Assert.Contains("(String) method 'Pick'", log.Lines[1].Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -123,6 +123,20 @@ public class RenderingTests
     }
 
     [Fact]
+    public void LineRenderer_SetPositions_ReplacesCountAndPointsInOneCall()
+    {
+        LineRenderer line = _world.CreateObject("Arc").AddComponent<LineRenderer>();
+        Vector3[] many = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.One];
+
+        line.SetPositions(many);
+        Assert.Equal(many, line.Positions.ToArray());
+        line.SetPositions(many.AsSpan(2, 2));
+        Assert.Equal([Vector3.UnitY, Vector3.UnitZ], line.Positions.ToArray());
+        line.SetPositions([]);
+        Assert.False(line.IsDrawn);
+    }
+
+    [Fact]
     public void LineRenderer_CopiesDoNotSharePoints()
     {
         LineRenderer line = _world.CreateObject("Beam").AddComponent<LineRenderer>();

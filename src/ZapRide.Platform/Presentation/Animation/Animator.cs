@@ -1,3 +1,4 @@
+using ZapRide.Platform.Maths;
 using ZapRide.Platform.Scene;
 
 namespace ZapRide.Platform.Presentation.Animation;
@@ -11,6 +12,7 @@ public sealed class Animator : Component
 {
     private AnimatorController? _controller;
     private float[] _floats = [];
+    private float[] _floatRates = [];
     private bool[] _flags = [];
     private int _state;
     private float _normalizedTime;
@@ -68,6 +70,17 @@ public sealed class Animator : Component
         int i = Find(name, AnimatorParameterKind.Float);
         if (i >= 0)
             _floats[i] = value;
+    }
+
+    /// <summary>
+    /// Moves a float toward <paramref name="value"/> by one frame of <paramref name="deltaTime"/> seconds,
+    /// critically damped so that it settles in about <paramref name="dampTime"/>; call it every frame.
+    /// </summary>
+    public void SetFloat(string name, float value, float dampTime, float deltaTime)
+    {
+        int i = Find(name, AnimatorParameterKind.Float);
+        if (i >= 0)
+            _floats[i] = MathUtil.SmoothDamp(_floats[i], value, ref _floatRates[i], dampTime, deltaTime);
     }
 
     public float GetFloat(string name)
@@ -175,6 +188,7 @@ public sealed class Animator : Component
     {
         int count = _controller?.Parameters.Count ?? 0;
         _floats = new float[count];
+        _floatRates = new float[count];
         _flags = new bool[count];
         for (int i = 0; i < count; i++)
         {

@@ -51,6 +51,13 @@ public sealed class LineRenderer : Component
         _positions[index] = position;
     }
 
+    /// <summary>Replaces every point at once: the line then has exactly these points.</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        PositionCount = positions.Length;
+        positions.CopyTo(_positions);
+    }
+
     public Vector3 GetPosition(int index)
     {
         CheckIndex(index);
