@@ -7,6 +7,7 @@ using ZapRide.Platform.Content;
 using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Input;
+using ZapRide.Platform.Services;
 
 namespace ZapRide.Desktop;
 
@@ -30,6 +31,11 @@ public static class App
         if (options.ShowHelp)
         {
             stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            stdout.WriteLine($"{WindowHost.Title} {Device.ReadEntryVersion()}");
             return 0;
         }
         if (options.CheckContent)

@@ -1,4 +1,6 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 
 namespace ZapRide.Desktop;
 
@@ -6,177 +8,137 @@ namespace ZapRide.Desktop;
 public sealed class CommandLine
 {
     public const int DefaultScreenshotFrame = 60;
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
 
-    public const string Usage = """
-        ZapRide: ride the path, hold and drag to aim the taser, zap every enemy before it reaches you.
+    private const string KeysNote = "Keys in the window: F12 saves a screenshot in the data folder, F3 shows frame time and draw calls, Esc quits.";
 
-        Usage: ZapRide [options]
-          --help                  show this text
-          --size WxH              window size in pixels (default 540x960)
-          --headless              run without a window (no display, no audio)
-          --frames N              stop after N frames
-          --uncapped              draw as fast as possible instead of at the game's frame rate
-          --seed N                seed of the game's random numbers (default 0)
-          --prefs PATH            keep the player's progress in this file
-          --analytics PATH        write analytics events (JSON lines) to this file
-          --level N               store N as the current level before the game starts
-          --input FILE            play a timed input script instead of the mouse and keys
-          --record FILE           write this run's input to FILE as an input script
-          --screenshot PATH       save a PNG of the window (may be given more than once)
-          --screenshot-frame N    the frame of the screenshot named just before (default 60)
-          --check-content         check the scene and level files, report problems, and exit
-          --autoplay              let the bot play through the pointer (in the window or with --headless)
-          --levels N              with --autoplay: stop once N levels are cleared and print a summary line
+    private CommandLine()
+    {
+    }
 
-        Keys in the window: F12 saves a screenshot in the data folder, F3 shows frame time and draw calls,
-        Esc quits.
-        """;
+    /// <summary>The generated option list, followed by the window's keys.</summary>
+    public static string Usage { get; } = new CommandLineSyntax().HelpText() + Environment.NewLine + Environment.NewLine + KeysNote;
 
-    private readonly List<ScreenshotRequest> _screenshots = [];
+    public bool ShowHelp { get; private init; }
 
-    public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private init; }
 
-    public bool Headless { get; private set; }
+    public bool Headless { get; private init; }
 
-    public bool CheckContent { get; private set; }
+    public bool CheckContent { get; private init; }
 
-    public bool Uncapped { get; private set; }
+    public bool Uncapped { get; private init; }
 
-    public bool Autoplay { get; private set; }
+    public bool Autoplay { get; private init; }
 
     /// <summary>With autoplay: how many levels to clear before stopping.</summary>
-    public int? Levels { get; private set; }
+    public int? Levels { get; private init; }
 
-    public int? Frames { get; private set; }
+    public int? Frames { get; private init; }
 
-    public int Seed { get; private set; }
+    public int Seed { get; private init; }
 
-    public int Width { get; private set; } = 540;
+    public int Width { get; private init; } = DefaultWidth;
 
-    public int Height { get; private set; } = 960;
+    public int Height { get; private init; } = DefaultHeight;
 
-    public string? PrefsPath { get; private set; }
+    public string? PrefsPath { get; private init; }
 
-    public string? AnalyticsPath { get; private set; }
+    public string? AnalyticsPath { get; private init; }
 
-    public int? Level { get; private set; }
+    public int? Level { get; private init; }
 
-    public string? InputPath { get; private set; }
+    public string? InputPath { get; private init; }
 
-    public string? RecordPath { get; private set; }
+    public string? RecordPath { get; private init; }
 
-    public IReadOnlyList<ScreenshotRequest> Screenshots => _screenshots;
+    public IReadOnlyList<ScreenshotRequest> Screenshots { get; private init; } = [];
 
-    /// <summary>Parses the arguments; a problem is returned as a message for the player instead of thrown.</summary>
+    /// <summary>
+    /// Parses the arguments. A value that does not fit, an unknown option or a combination that cannot
+    /// apply comes back as one line for the player instead of being thrown or ignored.
+    /// </summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
-        var options = new CommandLine();
+        var syntax = new CommandLineSyntax();
+        ParseResult result = syntax.Root.Parse(args);
         error = null;
-        for (int i = 0; i < args.Count && error is null; i++)
-            error = options.ParseOne(args, ref i);
+        if (result.Action is HelpAction)
+            return new CommandLine { ShowHelp = true };
+        if (result.Errors.Count > 0)
+        {
+            error = result.Errors[0].Message;
+            return new CommandLine();
+        }
+        if (result.Action is not null)
+            return new CommandLine { ShowVersion = true };
+        (int width, int height) = result.GetValue(syntax.Size) ?? (DefaultWidth, DefaultHeight);
+        var options = new CommandLine
+        {
+            Headless = result.GetValue(syntax.Headless),
+            CheckContent = result.GetValue(syntax.CheckContent),
+            Uncapped = result.GetValue(syntax.Uncapped),
+            Autoplay = result.GetValue(syntax.Autoplay),
+            Levels = result.GetValue(syntax.Levels),
+            Frames = result.GetValue(syntax.Frames),
+            Seed = result.GetValue(syntax.Seed) ?? 0,
+            Width = width,
+            Height = height,
+            PrefsPath = result.GetValue(syntax.Prefs),
+            AnalyticsPath = result.GetValue(syntax.Analytics),
+            Level = result.GetValue(syntax.Level),
+            InputPath = result.GetValue(syntax.Input),
+            RecordPath = result.GetValue(syntax.Record),
+            Screenshots = TimedPaths(result, syntax.Screenshot, syntax.ScreenshotFrame, DefaultScreenshotFrame, ref error)
+                .ConvertAll(static shot => new ScreenshotRequest(shot.Path, shot.Frame)),
+        };
+        error ??= options.Refusal();
         return options;
     }
 
-    private string? ParseOne(IReadOnlyList<string> args, ref int i)
+    /// <summary>Why these options cannot run together, or null.</summary>
+    private string? Refusal()
     {
-        string option = args[i];
-        switch (option)
-        {
-            case "--help" or "-h":
-                ShowHelp = true;
-                return null;
-            case "--headless":
-                Headless = true;
-                return null;
-            case "--check-content":
-                CheckContent = true;
-                return null;
-            case "--uncapped":
-                Uncapped = true;
-                return null;
-            case "--autoplay":
-                Autoplay = true;
-                return null;
-            case "--levels":
-                if (!TryNextInt(args, ref i, out int levels) || levels < 1)
-                    return "--levels needs a number of levels, 1 or more.";
-                Levels = levels;
-                return null;
-            case "--frames":
-                if (!TryNextInt(args, ref i, out int frames) || frames < 0)
-                    return "--frames needs a whole number of frames, 0 or more.";
-                Frames = frames;
-                return null;
-            case "--seed":
-                if (!TryNextInt(args, ref i, out int seed))
-                    return "--seed needs a whole number.";
-                Seed = seed;
-                return null;
-            case "--level":
-                if (!TryNextInt(args, ref i, out int level) || level < 0)
-                    return "--level needs a level number, 0 or more.";
-                Level = level;
-                return null;
-            case "--size":
-                if (!TryNextText(args, ref i, out string size) || !TryParseSize(size, out int w, out int h))
-                    return "--size needs a width and height in pixels, like 540x960 (each at least 64).";
-                Width = w;
-                Height = h;
-                return null;
-            case "--prefs":
-                return TryNextText(args, ref i, out string prefs) ? Set(() => PrefsPath = prefs) : "--prefs needs a file path.";
-            case "--analytics":
-                return TryNextText(args, ref i, out string analytics) ? Set(() => AnalyticsPath = analytics) : "--analytics needs a file path.";
-            case "--input":
-                return TryNextText(args, ref i, out string input) ? Set(() => InputPath = input) : "--input needs a file path.";
-            case "--record":
-                return TryNextText(args, ref i, out string record) ? Set(() => RecordPath = record) : "--record needs a file path.";
-            case "--screenshot":
-                if (!TryNextText(args, ref i, out string shot))
-                    return "--screenshot needs a file path.";
-                _screenshots.Add(new ScreenshotRequest(shot, DefaultScreenshotFrame));
-                return null;
-            case "--screenshot-frame":
-                if (!TryNextInt(args, ref i, out int shotFrame) || shotFrame < 0)
-                    return "--screenshot-frame needs a frame number, 0 or more.";
-                if (_screenshots.Count == 0)
-                    return "--screenshot-frame belongs after the --screenshot it times.";
-                _screenshots[^1] = _screenshots[^1] with { Frame = shotFrame };
-                return null;
-            default:
-                return $"Unknown option '{option}'. Try --help.";
-        }
-    }
-
-    private static string? Set(Action assign)
-    {
-        assign();
+        if (Headless && Screenshots.Count > 0)
+            return "--headless cannot take --screenshot: a run without a window draws nothing to capture.";
+        if (Levels is not null && !Autoplay)
+            return "--levels needs --autoplay: it counts the levels the bot clears.";
         return null;
     }
 
-    private static bool TryParseSize(string text, out int width, out int height)
+    /// <summary>
+    /// Pairs each path with the frame option given after it and before the next path (or the default), in
+    /// the order written. A frame with no path of its own before it is an error.
+    /// </summary>
+    private static List<(string Path, int Frame)> TimedPaths(ParseResult result, Option<string[]> pathOption, Option<int[]> frameOption, int defaultFrame, ref string? error)
     {
-        width = height = 0;
-        int x = text.IndexOfAny(['x', 'X']);
-        return x > 0
-            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width >= 64 && height >= 64 && width <= 16384 && height <= 16384;
-    }
-
-    private static bool TryNextText(IReadOnlyList<string> args, ref int i, out string value)
-    {
-        value = "";
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            return false;
-        value = args[++i];
-        return true;
-    }
-
-    private static bool TryNextInt(IReadOnlyList<string> args, ref int i, out int value)
-    {
-        value = 0;
-        return TryNextText(args, ref i, out string text)
-            && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        string[] paths = result.GetValue(pathOption) ?? [];
+        int[] frames = result.GetValue(frameOption) ?? [];
+        var timed = new List<(string Path, int Frame)>(paths.Length);
+        bool timedYet = true;
+        int frameIndex = 0;
+        foreach (Token token in result.Tokens)
+        {
+            if (token.Type != TokenType.Option)
+                continue;
+            if (token.Value == pathOption.Name)
+            {
+                timed.Add((paths[timed.Count], defaultFrame));
+                timedYet = false;
+            }
+            else if (token.Value == frameOption.Name)
+            {
+                int frame = frames[frameIndex++];
+                if (timedYet)
+                {
+                    error ??= $"{frameOption.Name} {frame} has no {pathOption.Name} of its own before it.";
+                    continue;
+                }
+                timed[^1] = (timed[^1].Path, frame);
+                timedYet = true;
+            }
+        }
+        return timed;
     }
 }

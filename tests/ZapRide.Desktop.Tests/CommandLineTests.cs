@@ -7,7 +7,7 @@ public class CommandLineTests
     {
         CommandLine o = CommandLine.Parse(
         [
-            "--prefs", "p.json", "--analytics", "a.jsonl", "--seed", "-7", "--size", "720x1280", "--headless",
+            "--prefs", "p.json", "--analytics", "a.jsonl", "--seed", "-7", "--size", "720x1280",
             "--frames", "90", "--input", "in.txt", "--record", "out.txt", "--level", "4", "--check-content", "--uncapped",
             "--autoplay", "--levels", "3",
             "--screenshot", "one.png", "--screenshot-frame", "10", "--screenshot", "two.png",
@@ -16,32 +16,74 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal(("p.json", "a.jsonl", -7, 720, 1280, 90), (o.PrefsPath, o.AnalyticsPath, o.Seed, o.Width, o.Height, o.Frames));
         Assert.Equal(("in.txt", "out.txt", 4), (o.InputPath, o.RecordPath, o.Level));
-        Assert.True(o.Headless && o.CheckContent && o.Uncapped && o.Autoplay);
+        Assert.True(o.CheckContent && o.Uncapped && o.Autoplay);
         Assert.Equal(3, o.Levels);
         Assert.Equal([new ScreenshotRequest("one.png", 10), new ScreenshotRequest("two.png", CommandLine.DefaultScreenshotFrame)], o.Screenshots);
     }
 
-    [Theory]
-    [InlineData("--size", "540", "--size")]
-    [InlineData("--size", "10x960", "--size")]
-    [InlineData("--frames", "-1", "--frames")]
-    [InlineData("--level", "two", "--level")]
-    [InlineData("--levels", "0", "--levels")]
-    [InlineData("--prefs", "--headless", "--prefs")]
-    [InlineData("--screenshot-frame", "5", "--screenshot-frame belongs after")]
-    [InlineData("--fast", "", "Unknown option '--fast'")]
-    public void ABadOption_GivesOneMessage(string option, string value, string expected)
+    [Fact]
+    public void NoOptions_GiveTheDefaults()
     {
-        string[] args = value.Length == 0 ? [option] : [option, value];
-        CommandLine.Parse(args, out string? error);
+        CommandLine o = CommandLine.Parse([], out string? error);
+
+        Assert.Null(error);
+        Assert.Equal((0, CommandLine.DefaultWidth, CommandLine.DefaultHeight, (int?)null, false), (o.Seed, o.Width, o.Height, o.Frames, o.Headless));
+        Assert.Empty(o.Screenshots);
+    }
+
+    [Theory]
+    [InlineData("--size 540", "--size '540'")]
+    [InlineData("--size 10x960", "--size '10x960'")]
+    [InlineData("--frames -1", "--frames '-1'")]
+    [InlineData("--level two", "--level 'two'")]
+    [InlineData("--levels 0 --autoplay", "--levels '0'")]
+    [InlineData("--screenshot a.png --screenshot-frame soon", "--screenshot-frame 'soon'")]
+    [InlineData("--prefs --headless", "--prefs '--headless'")]
+    [InlineData("--frames", "Required argument missing for option: '--frames'")]
+    [InlineData("--seed 1 --seed 2", "Option '--seed' expects a single argument")]
+    [InlineData("--fast", "Unrecognized command or argument '--fast'")]
+    public void ABadValue_IsNamedWithItsOption(string args, string expected)
+    {
+        CommandLine.Parse(args.Split(' '), out string? error);
+
         Assert.NotNull(error);
         Assert.StartsWith(expected, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--headless --screenshot a.png", "--headless cannot take --screenshot")]
+    [InlineData("--levels 2", "--levels needs --autoplay")]
+    [InlineData("--screenshot-frame 5", "--screenshot-frame 5 has no --screenshot of its own before it")]
+    [InlineData("--screenshot a.png --screenshot-frame 5 --screenshot-frame 6", "--screenshot-frame 6 has no --screenshot")]
+    public void ACombinationThatCannotApply_IsRefused(string args, string expected)
+    {
+        CommandLine.Parse(args.Split(' '), out string? error);
+
+        Assert.NotNull(error);
+        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--level two", 2, "", "--level 'two'")]
+    [InlineData("--headless --screenshot a.png", 2, "", "--headless cannot")]
+    [InlineData("--help", 0, "Usage:", "")]
+    [InlineData("--version", 0, "ZapRide ", "")]
+    public void TheApp_PrintsHelpVersionOrOneErrorLine_WithItsStatus(string args, int status, string stdoutStart, string stderrStart)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        Assert.Equal(status, App.Run(args.Split(' '), stdout, stderr));
+        Assert.Contains(stdoutStart, stdout.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith(stderrStart, stderr.ToString(), StringComparison.Ordinal);
+        if (stderrStart.Length > 0)
+            Assert.Single(stderr.ToString().Trim().Split('\n'));
     }
 
     [Fact]
     public void Help_ListsEveryOption()
     {
-        foreach (string option in new[] { "--prefs", "--analytics", "--seed", "--size", "--headless", "--frames", "--input", "--record", "--screenshot", "--screenshot-frame", "--level", "--check-content" })
+        foreach (string option in new[] { "--prefs", "--analytics", "--seed", "--size", "--headless", "--frames", "--input", "--record", "--screenshot", "--screenshot-frame", "--level", "--levels", "--check-content", "--autoplay", "--uncapped", "--version", "--help" })
             Assert.Contains(option + " ", CommandLine.Usage, StringComparison.Ordinal);
     }
 }
