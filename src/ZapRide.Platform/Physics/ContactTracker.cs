@@ -10,6 +10,14 @@ namespace ZapRide.Platform.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
+    // Bits 0–3 are contacts still valid after the step, bits 4–7 contacts the solver used in it. A body
+    // sliding or rolling fast breaks its contact within every step it touches, leaving only the solver
+    // bit; it is touching all the same.
+    private const uint TouchingMask = ContactData.MaskContactAll | ContactData.MaskContactAll << 4;
+
+    /// <summary>Times a slot's valid bit gives both its valid and its solver bit.</summary>
+    private const uint SlotBits = 1u | 1u << 4;
+
     private readonly Dictionary<ObjectPair, PairState> _pairs = [];
     private readonly List<PairState> _entered = [];
     private readonly List<PairState> _exited = [];
@@ -25,7 +33,7 @@ internal sealed class ContactTracker
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData contact = ref contacts[i];
-            if ((contact.UsageMask & ContactData.MaskContactAll) == 0)
+            if ((contact.UsageMask & TouchingMask) == 0)
                 continue;
             if (!shapes.TryGetValue(contact.Key.Key1, out ColliderShape? first) || !shapes.TryGetValue(contact.Key.Key2, out ColliderShape? second))
                 continue;
@@ -75,10 +83,10 @@ internal sealed class ContactTracker
     {
         // Jitter's normal points from the first body toward the second; points are taken on the first body.
         Vector3 origin = contact.Body1.Data.Position;
-        AddPoint(ref contact.Contact0, contact.UsageMask & ContactData.MaskContact0, origin, pair, first, second);
-        AddPoint(ref contact.Contact1, contact.UsageMask & ContactData.MaskContact1, origin, pair, first, second);
-        AddPoint(ref contact.Contact2, contact.UsageMask & ContactData.MaskContact2, origin, pair, first, second);
-        AddPoint(ref contact.Contact3, contact.UsageMask & ContactData.MaskContact3, origin, pair, first, second);
+        AddPoint(ref contact.Contact0, contact.UsageMask & (ContactData.MaskContact0 * SlotBits), origin, pair, first, second);
+        AddPoint(ref contact.Contact1, contact.UsageMask & (ContactData.MaskContact1 * SlotBits), origin, pair, first, second);
+        AddPoint(ref contact.Contact2, contact.UsageMask & (ContactData.MaskContact2 * SlotBits), origin, pair, first, second);
+        AddPoint(ref contact.Contact3, contact.UsageMask & (ContactData.MaskContact3 * SlotBits), origin, pair, first, second);
     }
 
     private void AddPoint(ref ContactData.Contact point, uint used, Vector3 origin, ObjectPair pair, Collider first, Collider second)

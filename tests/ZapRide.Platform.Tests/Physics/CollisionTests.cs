@@ -33,6 +33,24 @@ public class CollisionTests
     }
 
     [Fact]
+    public void BallRollingFastAlongTheGround_EntersOnce_AndNeverExitsWhileItRolls()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        GameObject ball = scene.Ball("Ball", new Vector3(0f, 0.26f, -8f), radius: 0.25f);
+        Rigidbody body = PhysicsScene.Body(ball);
+        body.Velocity = new Vector3(0f, 0f, 6f);
+        PhysicsProbe probe = PhysicsScene.Probe(ball);
+
+        scene.Host.Step(120);
+
+        Assert.True(ball.Transform.Position.Z > 0f, $"ball at {ball.Transform.Position}");
+        Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.Equal(["CollisionEnter:Ground"], probe.Events);
+        Assert.NotEmpty(probe.LastContacts);
+    }
+
+    [Fact]
     public void BodyOfTwoShapes_TouchingWithBoth_EntersOnce_AndNamesTheShapeThatTouched()
     {
         var scene = new PhysicsScene();
