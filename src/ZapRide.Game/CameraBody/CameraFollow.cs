@@ -7,7 +7,8 @@ namespace ZapRide.Game.CameraBody;
 
 /// <summary>
 /// Eases the main camera toward the second target when there is one, else toward the follow anchor,
-/// which it first sets the anchor distance up and back from the anchor's parent.
+/// which it first sets the anchor distance up and back from the anchor's parent. When a level has been
+/// built since its last step it lands on the target at once.
 /// </summary>
 public sealed class CameraFollow : Behaviour
 {
@@ -21,6 +22,7 @@ public sealed class CameraFollow : Behaviour
     public float speed = 2f;
 
     private GameState _state = null!;
+    private int _seenLevelSetups;
 
     protected override void Awake() => _state = World.Records.Get<GameState>();
 
@@ -52,7 +54,9 @@ public sealed class CameraFollow : Behaviour
 
     private void EaseToward(Transform target)
     {
-        float t = MathUtil.Clamp01(speed * World.Time.DeltaTime);
+        // A freshly built level starts with the camera on its target; the easing applies from then on.
+        float t = _seenLevelSetups == _state.m_LevelSetupCount ? MathUtil.Clamp01(speed * World.Time.DeltaTime) : 1f;
+        _seenLevelSetups = _state.m_LevelSetupCount;
         Vector3 a = Transform.EulerAngles;
         Vector3 b = target.EulerAngles;
         Transform.EulerAngles = new Vector3(EaseAngle(a.X, b.X, t), EaseAngle(a.Y, b.Y, t), EaseAngle(a.Z, b.Z, t));

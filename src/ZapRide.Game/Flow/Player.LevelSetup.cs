@@ -32,13 +32,19 @@ public sealed partial class Player
         GameObject piece = m_LevelsObjects[LevelChoice.PieceIndex(_game.m_LEVEL_INDEX, m_LevelsObjects.Count)];
         GameObject level = World.Instantiate(piece, m_ALL_OBJECT_SET.Transform, keepWorldPlacement: true);
 
-        // Zones only count as direct children; the total is never cleared, it sums every level built.
+        // Zones only count as direct children. The total is this level's own, so the bar and the stored
+        // percentage describe this run rather than every level built since start-up.
         Transform levelTransform = level.Transform;
+        int zones = 0;
         for (int i = 0; i < levelTransform.ChildCount; i++)
         {
             if (levelTransform.GetChild(i).GameObject.CompareTag(EncounterTags.Zone))
-                _game.m_CurrentLevelLength += 1f;
+                zones++;
         }
+        _game.m_CurrentLevelLength = zones;
+        _game.m_LevelSetupCount++;
+        // "CLEAR!" or "FAILED!" belong to the level that is gone.
+        World.Services.FloatingText.Clear();
 
         m_MainPlayerMeshObj.Transform.Rotation = Quaternion.Identity;
         PathFollower follower = m_MainPlayerMeshObj.GetComponent<PathFollower>()!;

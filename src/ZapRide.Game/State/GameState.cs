@@ -48,8 +48,14 @@ public sealed class GameState
     /// <summary>Encounter zones cleared in this run.</summary>
     public float m_CurrentLevelProgress;
 
-    /// <summary>Encounter zones counted by every level set-up since the process started; it only grows.</summary>
+    /// <summary>Encounter zones of the level built last.</summary>
     public float m_CurrentLevelLength;
+
+    /// <summary>
+    /// Level set-ups since the process started. Scripts that keep something per level (the rig's zone
+    /// number, the taser in the hand, the camera) start it afresh when this moves on from the value they last saw.
+    /// </summary>
+    public int m_LevelSetupCount;
 
     /// <summary>Current level number, counting from 1, copied from the stored progress.</summary>
     public int m_LEVEL_INDEX;

@@ -86,6 +86,14 @@ public sealed class FloatingTextService
         _live.Add(shown);
     }
 
+    /// <summary>Takes every text off the screen at once, as when the level they were shown over is gone.</summary>
+    public void Clear()
+    {
+        for (int i = 0; i < _live.Count; i++)
+            _spare.Push(_live[i]);
+        _live.Clear();
+    }
+
     /// <summary>
     /// Reads styles from a JSON file (comments and trailing commas allowed); the styles it names replace the
     /// ones of the same index. A file that does not fit changes nothing and is refused with one message naming it.

@@ -25,7 +25,7 @@ public sealed partial class SteadyFrameTests : IDisposable
         [
             "--prefs", Path.Combine(_folder, "prefs.json"), "--analytics", Path.Combine(_folder, "events.jsonl"),
             "--autoplay", "--input", script, "--uncapped", "--frames", "480", "--level", "1",
-            "--screenshot", beam, "--screenshot-frame", "300",
+            "--screenshot", beam, "--screenshot-frame", "240",
         ], TimeSpan.FromSeconds(120));
         Assert.True(exit == 0, $"the game ended with {exit}:\n{output}");
 

@@ -79,7 +79,8 @@ public class AutoplayRunTests
         Assert.Equal((2, 0, 0L), (summary.LevelsCleared, summary.Fails, summary.Exceptions));
         Assert.True(summary.ClearedCleanly(2));
         Assert.True(summary.PeakLiveObjects >= world.LiveObjectCount);
-        Assert.True(Shown(level.Flow, "CLEAR!"));
+        // The run ends as the next level is built, which takes the cleared level's banner with it.
+        Assert.False(Shown(level.Flow, "CLEAR!"));
         Assert.Equal(3, level.Flow.Prefs.GetInt("LEVEL_INDEX", 0));
     }
 

@@ -111,7 +111,7 @@ public class MainSceneTests
         Assert.True(player.m_TapToPlayText.GameObject.ActiveInHierarchy);
         Assert.False(scene.Game.m_IS_GAME_PLAYING);
         Assert.Equal(1, scene.Game.m_LEVEL_INDEX);
-        Assert.Equal(4f, scene.Game.m_CurrentLevelLength);
+        Assert.Equal(2f, scene.Game.m_CurrentLevelLength);
 
         scene.Host.Step(5);
         Assert.True(scene.RigIsInside(GameContentScene.Zones(rebuilt)[0]));

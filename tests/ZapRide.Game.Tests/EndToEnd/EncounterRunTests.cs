@@ -1,6 +1,8 @@
 using System.Numerics;
 using ZapRide.Game.Tests.Fixtures;
 using ZapRide.Platform.Hosting;
+using ZapRide.Platform.Presentation.Interface;
+using ZapRide.Platform.Scene;
 using ZapRide.Platform.Services;
 
 namespace ZapRide.Game.Tests.EndToEnd;
@@ -61,13 +63,13 @@ public class EncounterRunTests
         Assert.Equal(2, flow.Prefs.GetInt("LEVEL_INDEX", 0));
         Assert.Contains(flow.Events, e => e.Status == ProgressionStatus.Complete && e.Progression2 == "LEVEL_1");
 
-        // The next level halts in its first zone again, and its zones count on from the last one cleared.
+        // The next level halts in its first zone again, and its zones count from 1 again.
         flow.Host.Step(2);
         Assert.False(level.Ride.m_IsMoving);
         Assert.Equal(2, level.EnemiesLeftInLevel());
         flow.Tap();
         HoldUntilTheRideGoesOn(level, Vector2.Zero);
-        Assert.Equal(3f, flow.Game.m_CurrentLevelProgress);
+        Assert.Equal(1f, flow.Game.m_CurrentLevelProgress);
     }
 
     [Fact]
@@ -112,5 +114,84 @@ public class EncounterRunTests
 
         flow.Tap();
         Assert.True(flow.Game.m_IS_GAME_PLAYING);
+    }
+
+    /// <summary>Two zones, each with one slow enemy: straight ahead in the first, off to the right in the second.</summary>
+    private static EncounterLevel TwoSlowZones()
+    {
+        var level = new EncounterLevel();
+        level.AddEnemy(level.AddZone(0f), new Vector3(0f, 0f, 12f), approachRate: 0.05f);
+        level.AddEnemy(level.AddZone(60f), new Vector3(3.2f, 0f, 9f), approachRate: 0.05f);
+        level.AddEndTrigger(120f);
+        return level;
+    }
+
+    [Fact]
+    public void TaserRidesInTheHand_AndANewLevelStartsWithTaserAndCameraInPlace_AndNoOldBanner()
+    {
+        EncounterLevel level = TwoSlowZones();
+        FlowScene flow = level.Flow;
+        Transform emitter = level.Rig.m_LipstickTeaserFire.Transform;
+        Transform hold = level.Rig.m_HoldPoseTransform;
+        float poseGap = Vector3.Distance(hold.Position, level.Rig.m_FirePoseTransform.Position);
+        flow.Start();
+        flow.Tap();
+        HoldUntilTheRideGoesOn(level, Vector2.Zero);
+
+        // Riding at 25 units a second, the taser stays within its two placements, and settles on the hold one.
+        float widestGap = 0f;
+        while (level.Ride.m_IsMoving)
+        {
+            flow.Host.Step();
+            widestGap = MathF.Max(widestGap, Vector3.Distance(emitter.Position, hold.Position));
+        }
+        Assert.InRange(widestGap, 0f, poseGap + 1e-3f);
+        Assert.True(Vector3.Distance(emitter.Position, hold.Position) < 0.01f);
+
+        HoldUntilTheRideGoesOn(level, new Vector2(100f, 0f));
+        Transform camera = flow.World.MainCamera!.Transform;
+        Transform anchor = level.CameraAnchor;
+        // The clear is seen and the ride goes on to the path's end while "CLEAR!" shows: the taser still rides along.
+        Assert.True(flow.Host.StepUntil(() => ShowsText(flow, "CLEAR!"), MaxFrames));
+        Assert.True(Vector3.Distance(emitter.Position, hold.Position) < 0.01f);
+
+        Assert.True(flow.Host.StepUntil(() => flow.Game.m_LEVEL_INDEX == 2, MaxFrames));
+        Assert.Equal(hold.Position, emitter.Position);
+        Assert.Equal(anchor.Position, camera.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(anchor.Rotation, camera.Rotation)) > 0.99999f);
+        Assert.Empty(flow.World.Services.FloatingText.Texts);
+    }
+
+    [Fact]
+    public void ZoneCounters_DescribeTheRunOfThisLevel_AcrossAClearAFailAndARetry()
+    {
+        EncounterLevel level = TwoSlowZones();
+        FlowScene flow = level.Flow;
+        UiImage bar = flow.Player.m_InGameLevelProgressBarImage;
+        flow.Start();
+        flow.Tap();
+        HoldUntilTheRideGoesOn(level, Vector2.Zero);
+        Assert.True(flow.Host.StepUntil(() => !level.Ride.m_IsMoving, MaxFrames));
+        HoldUntilTheRideGoesOn(level, new Vector2(100f, 0f));
+        Assert.True(flow.Host.StepUntil(() => flow.Game.m_LEVEL_INDEX == 2, MaxFrames));
+        Assert.Equal(2f, flow.Game.m_CurrentLevelLength);
+
+        // Level 2: the first zone is half the level; the second zone's enemy is left to reach the hero.
+        flow.Tap();
+        HoldUntilTheRideGoesOn(level, Vector2.Zero);
+        Assert.Equal(1f, flow.Game.m_CurrentLevelProgress);
+        Assert.Equal(0.5f, bar.FillAmount);
+        Assert.True(flow.Host.StepUntil(() => flow.MainMenuPanel.ActiveSelf, MaxFrames), "the enemy never reached the hero");
+        Assert.Equal(1f, flow.Prefs.GetFloat("LAST_PLAYED_LEVEL_LENGTH_2", 0f));
+        Assert.Equal(2f, flow.Prefs.GetFloat("LEVEL_LENGTH_2", 0f));
+        Assert.Equal("50 % Completed ", flow.Player.m_PercentText.Text);
+
+        flow.Player.retryGame();
+        Assert.Equal(2f, flow.Game.m_CurrentLevelLength);
+        flow.Host.Step();
+        flow.Tap();
+        HoldUntilTheRideGoesOn(level, Vector2.Zero);
+        Assert.Equal(1f, flow.Game.m_CurrentLevelProgress);
+        Assert.Equal(0.5f, bar.FillAmount);
     }
 }

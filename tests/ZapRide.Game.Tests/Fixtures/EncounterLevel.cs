@@ -57,6 +57,8 @@ public sealed class EncounterLevel
 
     public LipstickTaserFire Taser { get; private set; } = null!;
 
+    public Transform CameraAnchor { get; private set; } = null!;
+
     public GameObject AddZone(float z)
     {
         GameObject zone = Child(Piece, "Zone", new Vector3(0f, 0f, z));
@@ -150,6 +152,7 @@ public sealed class EncounterLevel
     {
         GameObject anchor = Child(Flow.Hero, "CameraAnchor", Vector3.Zero);
         anchor.Transform.LocalRotation = Rotations.FromEuler(30f, 0f, 0f);
+        CameraAnchor = anchor.Transform;
         GameObject cameraObject = Flow.World.CreateObject("Main Camera");
         cameraObject.AddComponent<Camera>().IsMain = true;
         cameraObject.AddComponent<CameraFollow>().objectToFollow = anchor;

@@ -42,7 +42,7 @@ public class LevelSetupTests
     }
 
     [Fact]
-    public void ZoneTotal_CountsDirectChildrenOfEveryLevelBuilt_IncludingARetriedOne()
+    public void ZoneTotal_IsTheBuiltLevelsOwnCountOfDirectChildren_IncludingOnARetry()
     {
         var scene = new FlowScene(4, 3);
         scene.Start();
@@ -52,13 +52,13 @@ public class LevelSetupTests
         scene.Game.m_LEVEL_COMPLETED = true;
         scene.Seconds(4.1f);
         Assert.Equal(2, scene.Game.m_LEVEL_INDEX);
-        Assert.Equal(7f, scene.Game.m_CurrentLevelLength);
+        Assert.Equal(3f, scene.Game.m_CurrentLevelLength);
 
         scene.Tap();
         scene.Game.isDestroyFlag = true;
         scene.Seconds(2.1f);
         scene.Player.retryGame();
-        Assert.Equal(10f, scene.Game.m_CurrentLevelLength);
+        Assert.Equal(3f, scene.Game.m_CurrentLevelLength);
         Assert.Equal(2, scene.Game.m_LEVEL_INDEX);
     }
 }
