@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -6,7 +5,8 @@ namespace ZapRide.Platform.Scene;
 
 /// <summary>
 /// The pairing of originals and copies made while copying an object tree, so that references inside
-/// the copy point into the copy and references to anything outside stay as they were.
+/// the copy point into the copy and references to anything outside stay as they were. Arrays and
+/// collections a component holds are copied too, so no copy shares one with its original.
 /// </summary>
 public sealed class CloneMap
 {
@@ -24,40 +24,30 @@ public sealed class CloneMap
         foreach (FieldInfo field in FieldsOf(copy.GetType()))
         {
             object? value = field.GetValue(copy);
-            switch (value)
-            {
-                case null:
-                    break;
-                case GameObject or Component:
-                    field.SetValue(copy, Map(value));
-                    break;
-                case Array array:
-                    field.SetValue(copy, CopyArray(array));
-                    break;
-                case IList list when value.GetType().IsGenericType:
-                    field.SetValue(copy, CopyList(list));
-                    break;
-            }
+            object? copied = CopyValue(value);
+            if (!ReferenceEquals(copied, value))
+                field.SetValue(copy, copied);
         }
     }
+
+    /// <summary>An item of a copied array or collection, itself mapped or copied the same way.</summary>
+    internal T CopyItem<T>(T item) => typeof(T).IsValueType ? item : (T)CopyValue(item)!;
+
+    private object? CopyValue(object? value) => value switch
+    {
+        null => null,
+        GameObject or Component => Map(value),
+        Array array => CopyArray(array),
+        _ => CollectionCopier.For(value.GetType()) is { } copier ? copier(value, this) : value,
+    };
 
     private Array CopyArray(Array array)
     {
         var copy = (Array)array.Clone();
+        if (array.GetType().GetElementType()!.IsValueType)
+            return copy;
         for (int i = 0; i < copy.Length; i++)
-        {
-            object? item = copy.GetValue(i);
-            if (item is GameObject or Component)
-                copy.SetValue(Map(item), i);
-        }
-        return copy;
-    }
-
-    private IList CopyList(IList list)
-    {
-        var copy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
-        foreach (object? item in list)
-            copy.Add(Map(item));
+            copy.SetValue(CopyValue(copy.GetValue(i)), i);
         return copy;
     }
 

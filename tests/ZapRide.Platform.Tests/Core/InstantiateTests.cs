@@ -60,6 +60,48 @@ public class InstantiateTests
         Assert.Single(_world.RootObjects);
     }
 
+    [Fact]
+    public void EveryCopy_GetsItsOwnCollections_WithReferencesIntoTheTreeRemapped()
+    {
+        GameObject outside = _world.CreateObject("outside");
+        GameObject template = _world.CreateTemplate("escalator");
+        GameObject step = _world.CreateObject("step", template.Transform);
+        var carrier = template.AddComponent<Carrier>();
+        carrier.Carried.UnionWith([step, outside]);
+        carrier.SeatOf[step] = step.Transform;
+        carrier.SeatOf[outside] = template.Transform;
+        carrier.Waiting.Enqueue(step);
+        carrier.Names.Add("x");
+
+        GameObject first = _world.Instantiate(template);
+        GameObject second = _world.Instantiate(template);
+
+        Carrier a = first.GetComponent<Carrier>()!;
+        Carrier b = second.GetComponent<Carrier>()!;
+        GameObject firstStep = first.Transform.GetChild(0).GameObject;
+        Assert.Equal([firstStep, outside], a.Carried);
+        Assert.Equal(firstStep.Transform, a.SeatOf[firstStep]);
+        Assert.Equal(first.Transform, a.SeatOf[outside]);
+        Assert.Same(firstStep, Assert.Single(a.Waiting));
+        Assert.True(a.Names.Contains("X"), "a set's comparer goes with its copy");
+
+        a.Carried.Clear();
+        a.SeatOf.Clear();
+        a.Waiting.Clear();
+        Assert.Equal(2, b.Carried.Count);
+        Assert.Equal(2, b.SeatOf.Count);
+        Assert.Single(b.Waiting);
+        Assert.Equal([step, outside], carrier.Carried);
+    }
+
+    private sealed class Carrier : Behaviour
+    {
+        public readonly HashSet<GameObject> Carried = [];
+        public readonly Dictionary<GameObject, Transform> SeatOf = [];
+        public readonly Queue<GameObject> Waiting = new();
+        public readonly HashSet<string> Names = new(StringComparer.OrdinalIgnoreCase);
+    }
+
     private sealed class Linker : Behaviour
     {
         public GameObject? Self;
