@@ -3,8 +3,9 @@ using ZapRide.Platform.Scene;
 namespace ZapRide.Platform.Physics;
 
 /// <summary>
-/// Delivers trigger and collision callbacks to the live scripts of a collider's object and, when its rigid
-/// body sits on another object, to that object's scripts too.
+/// Delivers trigger and collision callbacks to the scripts of a collider's object and, when its rigid
+/// body sits on another object, to that object's scripts too. A disabled script still hears them (its
+/// other steps stay off); scripts of an inactive object do not.
 /// </summary>
 internal static class PhysicsMessages
 {
@@ -47,13 +48,13 @@ internal static class PhysicsMessages
 
     private static void SendToScripts<TArg>(GameObject target, string hook, TArg arg, Action<Component, TArg> call)
     {
-        if (target.IsRemoved)
+        if (target.IsRemoved || !target.ActiveInHierarchy)
             return;
         // Counted once: a component a script adds during the call waits for the next event.
         int count = target.Components.Count;
         for (int i = 0; i < count; i++)
         {
-            if (target.Components[i] is Behaviour { IsLive: true } script)
+            if (target.Components[i] is Behaviour script)
                 target.World.Guard(script, hook, arg, call);
         }
     }

@@ -12,7 +12,11 @@ public sealed class PhysicsProbe : Behaviour
 
     public Action<Collider>? OnEnterDo { get; set; }
 
+    public int FixedSteps { get; private set; }
+
     public int Count(string entry) => Events.Count(e => e == entry);
+
+    protected internal override void FixedUpdate() => FixedSteps++;
 
     protected internal override void OnTriggerEnter(Collider other)
     {

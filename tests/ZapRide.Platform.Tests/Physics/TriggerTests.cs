@@ -31,6 +31,25 @@ public class TriggerTests
     }
 
     [Fact]
+    public void DisabledScript_StillHearsTriggersAndCollisions_WhileItsStepsStayOff()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        scene.Box("Zone", new Vector3(0f, 1.5f, 0f), new Vector3(2f, 0.5f, 2f), trigger: true);
+        GameObject crate = scene.Box("Crate", new Vector3(0f, 2f, 0f), Vector3.One);
+        PhysicsScene.Body(crate);
+        PhysicsProbe probe = PhysicsScene.Probe(crate);
+        probe.Enabled = false;
+
+        scene.Host.Step(60);
+
+        Assert.Equal("TriggerEnter:Zone", probe.Events[0]);
+        Assert.Contains("TriggerExit:Zone", probe.Events);
+        Assert.Contains("CollisionEnter:Ground", probe.Events);
+        Assert.Equal(0, probe.FixedSteps);
+    }
+
+    [Fact]
     public void TwoStaticColliders_Overlapping_RaiseNothing()
     {
         var scene = new PhysicsScene();
