@@ -28,6 +28,7 @@ public sealed class PhysicsWorld
     private readonly TriggerTracker _triggers = new();
     private readonly ContactTracker _contacts = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.RayCastFilterPost _rayOutsideFilter;
     private int _rayMask;
     private int _nextColliderId = 1;
     private int _stepIndex;
@@ -42,6 +43,7 @@ public sealed class PhysicsWorld
             BroadPhaseFilter = new TriggerPairFilter(),
         };
         _rayFilter = AcceptsRay;
+        _rayOutsideFilter = StartsOutside;
     }
 
     /// <summary>Acceleration of every body with gravity on, in units per second squared.</summary>
@@ -58,7 +60,8 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// The nearest collider along a ray from <paramref name="origin"/>, within <paramref name="maxDistance"/>,
-    /// on a layer in <paramref name="layerMask"/>. A ray that starts inside a collider hits it at distance 0.
+    /// on a layer in <paramref name="layerMask"/>. Colliders that contain the origin are passed over, so a probe
+    /// cast from inside an object's own collider finds what lies beyond it.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
@@ -69,8 +72,8 @@ public sealed class PhysicsWorld
         Vector3 unit = Vector3.Normalize(direction);
         _rayMask = layerMask;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? Jitter.DynamicTree.RayCast(origin, unit, _rayFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float distance)
-            : Jitter.DynamicTree.RayCast(origin, unit, maxDistance, _rayFilter, null, out proxy, out normal, out distance);
+            ? Jitter.DynamicTree.RayCast(origin, unit, _rayFilter, _rayOutsideFilter, out IDynamicTreeProxy? proxy, out JVector normal, out float distance)
+            : Jitter.DynamicTree.RayCast(origin, unit, maxDistance, _rayFilter, _rayOutsideFilter, out proxy, out normal, out distance);
         if (!found || proxy is not ColliderShape shape)
             return false;
         hit = new RaycastHit(origin + unit * distance, normal, distance, shape.Owner);
@@ -198,6 +201,9 @@ public sealed class PhysicsWorld
             Rebuild(_rebuilds[i]);
         _rebuilds.Clear();
     }
+
+    /// <summary>Jitter reports a shape around the origin as a hit at 0 with no normal; that is the one to skip.</summary>
+    private static bool StartsOutside(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal != JVector.Zero;
 
     private bool AcceptsRay(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape { Owner: var c } &&

@@ -3,7 +3,7 @@ using ZapRide.Platform.Scene;
 
 namespace ZapRide.Platform.Physics;
 
-/// <summary>The nearest surface a ray met. A ray that starts inside a collider hits it at distance 0 with a zero normal.</summary>
+/// <summary>The nearest surface a ray met, outside the colliders that contain the ray's origin.</summary>
 public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
 {
     public Transform Transform => Collider.Transform;

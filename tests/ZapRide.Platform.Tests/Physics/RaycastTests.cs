@@ -69,18 +69,34 @@ public class RaycastTests
         Assert.True(scene.World.Physics.Raycast(Origin, Vector3.UnitZ, out _, maxDistance: 14.1f));
     }
 
-    [Fact]
-    public void Raycast_StartingInsideACollider_HitsItAtDistanceZeroWithZeroNormal()
+    /// <summary>A probe cast down from the centre of a box standing on the floor, as a walker's ground check is.</summary>
+    [Theory]
+    [InlineData("plain", PhysicsWorld.DefaultRaycastLayers, "Ground", 0.5f)]
+    [InlineData("floor-masked-out", ~(1 << 5), null, 0f)]
+    [InlineData("trigger-around", PhysicsWorld.DefaultRaycastLayers, "Ground", 0.5f)]
+    [InlineData("trigger-below", PhysicsWorld.DefaultRaycastLayers, "Mat", 0.3f)]
+    public void Raycast_FromInsideACollider_PassesOverIt_AndOverEveryColliderAroundTheOrigin(string setUp, int mask, string? expected, float distance)
     {
         var scene = new PhysicsScene();
-        scene.Box("Far", new Vector3(0f, 0f, 5f), Vector3.One);
-        scene.Box("Around", Vector3.Zero, Vector3.One * 2f);
+        GameObject ground = scene.Ground();
+        ground.Layer = 5;
+        GameObject walker = scene.Box("Walker", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        PhysicsScene.Body(walker);
+        scene.World.Physics.RaycastsHitTriggers = true;
+        if (setUp == "trigger-around")
+            scene.Box("Zone", new Vector3(0f, 0.5f, 0f), Vector3.One * 3f, trigger: true);
+        if (setUp == "trigger-below")
+            scene.Box("Mat", new Vector3(0f, 0.1f, 0f), new Vector3(2f, 0.2f, 2f), trigger: true);
+        scene.Host.Step();
 
-        Assert.True(scene.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
+        bool hit = scene.World.Physics.Raycast(walker.Transform.Position, -Vector3.UnitY, out RaycastHit info, 2f, mask);
 
-        Assert.Equal("Around", hit.GameObject.Name);
-        Assert.Equal(0f, hit.Distance);
-        Assert.Equal(Vector3.Zero, hit.Normal);
+        Assert.Equal(expected is not null, hit);
+        if (expected is null)
+            return;
+        Assert.Equal(expected, info.GameObject.Name);
+        Assert.Equal(distance, info.Distance, 3);
+        Assert.Equal(Vector3.UnitY, info.Normal);
     }
 
     [Fact]
