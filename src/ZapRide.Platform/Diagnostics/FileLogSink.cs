@@ -1,8 +1,8 @@
 namespace ZapRide.Platform.Diagnostics;
 
 /// <summary>
-/// Writes each line to standard error and appends it to a log file. If the file cannot be opened the lines
-/// still reach standard error, after one line saying why.
+/// Appends each line to a log file and shows warnings and errors on standard error too. If the file cannot
+/// be opened every line goes to standard error, after one line saying why.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -32,14 +32,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message)
     {
         string line = GameLog.Line(level, message);
-        _console.WriteLine(line);
+        if (level != LogLevel.Info || _file is null)
+            _console.WriteLine(line);
         try
         {
             _file?.WriteLine(line);
         }
         catch (IOException)
         {
-            // A full disk must not stop the game; standard error still has the line.
+            // A full disk must not stop the game.
         }
     }
 

@@ -5,6 +5,9 @@ namespace ZapRide.Platform.Services;
 /// <summary>The real disk.</summary>
 public sealed class PhysicalFileSystem : IFileSystem
 {
+    // JSON-lines readers take a byte-order mark for a broken first line.
+    private static readonly UTF8Encoding Utf8WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
+
     public static PhysicalFileSystem Instance { get; } = new();
 
     public bool FileExists(string path) => File.Exists(path);
@@ -27,5 +30,5 @@ public sealed class PhysicalFileSystem : IFileSystem
 
     public void DeleteFile(string path) => File.Delete(path);
 
-    public void AppendAllText(string path, string text) => File.AppendAllText(path, text, Encoding.UTF8);
+    public void AppendAllText(string path, string text) => File.AppendAllText(path, text, Utf8WithoutMark);
 }

@@ -76,9 +76,16 @@ internal static class PreferenceFile
             case StringSection when value.ValueKind == JsonValueKind.String:
                 return PreferenceValue.Of(value.GetString()!);
             default:
-                throw new InvalidDataException($"\"{entry.Name}\" in section \"{section}\" holds {value.ValueKind}, not a {section}");
+                throw new InvalidDataException($"\"{entry.Name}\" in section \"{section}\" holds {value.GetRawText()}, which is not {FormName(section)}");
         }
     }
+
+    private static string FormName(string section) => section switch
+    {
+        IntSection => "a whole number",
+        FloatSection => "a number",
+        _ => "a text",
+    };
 
     private static bool TryReadNamedFloat(string? text, out float value)
     {

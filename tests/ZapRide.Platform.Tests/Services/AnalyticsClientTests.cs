@@ -37,6 +37,8 @@ public sealed class AnalyticsClientTests : IDisposable
         client.Progression(status, progression1, progression2, score);
 
         Assert.Equal([expectedLine, expectedLine], File.ReadAllLines(path));
+        // Plain UTF-8: no byte-order mark in front of the first line.
+        Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
         var expected = new AnalyticsEvent(_clock.Now, status, progression1, progression2, score);
         Assert.Equal([expected, expected], heard);
         Assert.Equal(heard, client.Events);

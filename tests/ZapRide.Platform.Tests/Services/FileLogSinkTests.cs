@@ -9,7 +9,7 @@ public sealed class FileLogSinkTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Lines_GoToTheConsoleAndAreAppendedToTheFile()
+    public void Lines_AreAppendedToTheFile_AndOnlyWarningsShowOnTheConsole()
     {
         string path = _folder.File("logs/zapride.log");
         var console = new StringWriter();
@@ -24,7 +24,7 @@ public sealed class FileLogSinkTests : IDisposable
             again.Write(LogLevel.Info, "next run");
 
         Assert.Equal(["Duration: 0.01", "Warning: careful", "next run"], File.ReadAllLines(path));
-        Assert.Equal("Duration: 0.01" + Environment.NewLine + "Warning: careful" + Environment.NewLine + "next run" + Environment.NewLine, console.ToString());
+        Assert.Equal("Warning: careful" + Environment.NewLine, console.ToString());
     }
 
     [Fact]

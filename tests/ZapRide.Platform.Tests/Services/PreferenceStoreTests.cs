@@ -121,6 +121,19 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, Open().GetInt("LEVEL_INDEX"));
     }
 
+    [Theory]
+    [InlineData("{\"int\": {\"LEVEL_INDEX\": \"three\"}}", "\"LEVEL_INDEX\" in section \"int\" holds \"three\", which is not a whole number")]
+    [InlineData("{\"float\": {\"LEVEL_LENGTH_1\": true}}", "\"LEVEL_LENGTH_1\" in section \"float\" holds true, which is not a number")]
+    [InlineData("{\"string\": {\"CURRENT_DATE\": 20260304}}", "\"CURRENT_DATE\" in section \"string\" holds 20260304, which is not a text")]
+    public void ValueOfTheWrongForm_IsNamedInPlainWords(string content, string reason)
+    {
+        File.WriteAllText(StorePath, content);
+
+        Open();
+
+        Assert.Contains("(" + reason + ")", Assert.Single(_lines.Lines).Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void SecondUnreadableFile_InTheSameSecond_DoesNotOverwriteTheFirstOneKeptAside()
     {
