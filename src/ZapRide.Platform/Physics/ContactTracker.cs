@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace ZapRide.Platform.Physics;
@@ -10,10 +11,11 @@ namespace ZapRide.Platform.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    // Bits 0–3 are contacts still valid after the step, bits 4–7 contacts the solver used in it. A body
-    // sliding or rolling fast breaks its contact within every step it touches, leaving only the solver
-    // bit; it is touching all the same.
-    private const uint TouchingMask = ContactData.MaskContactAll | ContactData.MaskContactAll << 4;
+    /// <summary>Bits 4–7 of a contact's usage: the slots the solver used in the step (bits 0–3: still valid after it).</summary>
+    private const uint SolvedMask = ContactData.MaskContactAll << 4;
+
+    /// <summary>How far apart two shapes whose contact broke during a step may be and still touch.</summary>
+    private const float TouchMargin = 0.01f;
 
     /// <summary>Times a slot's valid bit gives both its valid and its solver bit.</summary>
     private const uint SlotBits = 1u | 1u << 4;
@@ -33,9 +35,9 @@ internal sealed class ContactTracker
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData contact = ref contacts[i];
-            if ((contact.UsageMask & TouchingMask) == 0)
-                continue;
             if (!shapes.TryGetValue(contact.Key.Key1, out ColliderShape? first) || !shapes.TryGetValue(contact.Key.Key2, out ColliderShape? second))
+                continue;
+            if (!IsTouching(ref contact, first, second))
                 continue;
             var pair = new ObjectPair(PhysicsMessages.OwnerOf(first.Owner), PhysicsMessages.OwnerOf(second.Owner));
             ref PairState state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, pair, out bool known);
@@ -77,6 +79,23 @@ internal sealed class ContactTracker
         }
         _entered.Clear();
         _exited.Clear();
+    }
+
+    /// <summary>
+    /// A body sliding or rolling fast breaks its contact within every step it touches, leaving only the
+    /// solver's mark; so does one that moved clear of the other in the step. Their distance tells them apart.
+    /// </summary>
+    private static bool IsTouching(ref ContactData contact, ColliderShape first, ColliderShape second)
+    {
+        uint usage = contact.UsageMask;
+        if ((usage & ContactData.MaskContactAll) != 0)
+            return true;
+        if ((usage & SolvedMask) == 0)
+            return false;
+        RigidBody a = first.Owner.Body!.Jitter;
+        RigidBody b = second.Owner.Body!.Jitter;
+        NarrowPhase.Distance(first, second, a.Orientation, b.Orientation, a.Position, b.Position, out _, out _, out _, out float distance);
+        return distance <= TouchMargin;
     }
 
     private void CollectPoints(ref ContactData contact, ObjectPair pair, Collider first, Collider second)
