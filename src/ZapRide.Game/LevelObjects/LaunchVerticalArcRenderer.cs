@@ -1,0 +1,44 @@
+using System.Numerics;
+using ZapRide.Platform.Presentation.Rendering;
+using ZapRide.Platform.Scene;
+
+namespace ZapRide.Game.LevelObjects;
+
+/// <summary>Draws a jump's arc straight up its own line, cut at the tenth point: later points stack on it.</summary>
+public sealed class LaunchVerticalArcRenderer : Behaviour
+{
+    private const int LastDrawnPoint = 9;
+
+    public float velocity;
+
+    /// <summary>Degrees above the horizontal.</summary>
+    public float angle;
+
+    /// <summary>Segments; the line gets one point more.</summary>
+    public int resolution = 10;
+
+    private LineRenderer lr = null!;
+    private float g;
+    private float radianAngle;
+
+    protected override void Awake()
+    {
+        lr = GetComponent<LineRenderer>()!;
+        g = MathF.Abs(World.Physics.Gravity.Y);
+    }
+
+    protected override void Start() => RenderArc();
+
+    internal void RenderArc() => lr.SetPositions(CalculateArcArray());
+
+    internal Vector3[] CalculateArcArray()
+    {
+        radianAngle = angle * LaunchArc.DegreesToRadians;
+        Vector3[] points = LaunchArc.Points(resolution, velocity, radianAngle, g, bow: false);
+        for (int i = LastDrawnPoint + 1; i < points.Length; i++)
+            points[i] = points[LastDrawnPoint];
+        return points;
+    }
+
+    internal Vector3 CalculateArchPoint(float t, float maxDistance) => LaunchArc.Point(t, maxDistance, velocity, radianAngle, g);
+}
