@@ -24,10 +24,7 @@ public sealed class ElevatorSimple : Behaviour
 
     private float _length;
 
-    // Made when the escalator joins the scene, so a copy never shares its riders with the original.
-    private HashSet<GameObject> _characters = [];
-
-    protected override void Awake() => _characters = [];
+    private readonly HashSet<GameObject> _characters = [];
 
     protected override void Start()
     {

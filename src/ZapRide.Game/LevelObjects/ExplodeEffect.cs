@@ -12,11 +12,8 @@ public sealed class ExplodeEffect : Behaviour
     private const float PieceLifetime = 4f;
     private const float OwnLifetime = 5f;
 
-    // Made when the burst joins the scene, so a copy never shares what the original has seen.
-    private HashSet<GameObject> _scheduledPieces = [];
+    private readonly HashSet<GameObject> _scheduledPieces = [];
     private bool _removalRequested;
-
-    protected override void Awake() => _scheduledPieces = [];
 
     protected override void Update()
     {
