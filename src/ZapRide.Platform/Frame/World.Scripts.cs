@@ -45,9 +45,26 @@ public sealed partial class World
             Wake(script);
     }
 
+    /// <summary>An object just became active in the hierarchy: scripts below it that waited for that wake now.</summary>
+    internal void WakeActivated(GameObject obj)
+    {
+        for (int i = 0; i < obj.Components.Count; i++)
+        {
+            if (obj.Components[i] is Behaviour script)
+                Wake(script);
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            GameObject child = obj.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf)
+                WakeActivated(child);
+        }
+    }
+
+    /// <summary>Awake runs once, when the script's object is first active in the hierarchy; until then it waits.</summary>
     private void Wake(Behaviour script)
     {
-        if (script.Awoken)
+        if (script.Awoken || !script.GameObject.ActiveInHierarchy || script.GameObject.IsRemoved)
             return;
         script.Awoken = true;
         Guard(script, nameof(Behaviour.Awake), static b => ((Behaviour)b).Awake());

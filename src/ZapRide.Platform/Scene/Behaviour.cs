@@ -11,7 +11,10 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
 
-    /// <summary>When the object joins the scene (for a loaded or copied tree: once the whole tree exists).</summary>
+    /// <summary>
+    /// When the object joins the scene (for a loaded or copied tree: once the whole tree exists), or, for an object
+    /// that joins inactive, when it is first active in the hierarchy. Runs for a disabled script too.
+    /// </summary>
     protected internal virtual void Awake()
     {
     }

@@ -159,8 +159,14 @@ public sealed class GameObject
 
     internal void OnHierarchyChanged(bool wasActiveInHierarchy)
     {
-        if (InScene && wasActiveInHierarchy != ActiveInHierarchy)
-            NotifyLiveChanged();
+        if (!InScene)
+            return;
+        bool active = ActiveInHierarchy;
+        if (wasActiveInHierarchy == active)
+            return;
+        NotifyLiveChanged();
+        if (active)
+            World.WakeActivated(this);
     }
 
     private void NotifyLiveChanged()

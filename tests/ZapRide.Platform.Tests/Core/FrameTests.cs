@@ -157,6 +157,38 @@ public class FrameTests
         Assert.Equal(["a.Awake", "b.Awake"], Journal);
     }
 
+    [Fact]
+    public void InactiveObjects_WaitForAwakeUntilFirstActiveInTheHierarchy()
+    {
+        GameObject template = _world.CreateTemplate("piece");
+        template.AddComponent<RecordingScript>();
+        GameObject hidden = _world.CreateObject("hidden", template.Transform);
+        hidden.AddComponent<RecordingScript>().Enabled = false;
+        hidden.SetActive(false);
+        _world.CreateObject("below", hidden.Transform).AddComponent<RecordingScript>();
+        GameObject copy = _world.Instantiate(template);
+        GameObject late = _world.CreateObject("late");
+        late.SetActive(false);
+        late.AddComponent<RecordingScript>();
+        var host = new HeadlessHost(_world, 0.02f);
+
+        host.Step(3);
+        Assert.DoesNotContain("hidden.Awake", Journal);
+        Assert.DoesNotContain("below.Awake", Journal);
+        Assert.DoesNotContain("late.Awake", Journal);
+        Journal.Clear();
+
+        copy.Transform.GetChild(0).GameObject.SetActive(true);
+        Assert.Equal(["hidden.Awake", "below.Awake"], Journal);
+        copy.Transform.GetChild(0).GameObject.SetActive(false);
+        copy.Transform.GetChild(0).GameObject.SetActive(true);
+        late.SetActive(true);
+        Assert.Equal(["hidden.Awake", "below.Awake", "late.Awake"], Journal);
+        Journal.Clear();
+        host.Step();
+        Assert.Equal(["below.Start", "late.Start"], Journal.Where(e => e.EndsWith(".Start", StringComparison.Ordinal)));
+    }
+
     private RecordingScript Add(string name, Transform? parent = null) =>
         _world.CreateObject(name, parent).AddComponent<RecordingScript>();
 }
