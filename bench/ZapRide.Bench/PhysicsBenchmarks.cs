@@ -119,9 +119,9 @@ public class PhysicsBenchmarks
             return new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle)) * Speed;
         }
 
-        protected override void Awake() => _body = GetComponent<Rigidbody>()!;
+        protected internal override void Awake() => _body = GetComponent<Rigidbody>()!;
 
-        protected override void FixedUpdate()
+        protected internal override void FixedUpdate()
         {
             Vector3 v = CircleVelocity(Index, World.Time.Time);
             v.Y = _body.Velocity.Y;

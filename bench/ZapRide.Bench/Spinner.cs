@@ -8,7 +8,7 @@ public sealed class Spinner : Behaviour
 {
     public float DegreesPerSecond = 90f;
 
-    protected override void Update()
+    protected internal override void Update()
     {
         Transform.Rotate(new Vector3(0f, DegreesPerSecond * World.Time.DeltaTime, 0f));
         Vector3 p = Transform.LocalPosition;

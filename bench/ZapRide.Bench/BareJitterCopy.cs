@@ -1,0 +1,91 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using ZapRide.Platform.Physics;
+
+namespace ZapRide.Bench;
+
+/// <summary>
+/// A bare Jitter2 world holding copies of another world's bodies: the same shapes at the same offsets, poses,
+/// motion types, locks and gravity switches, triggers kept out of contacts by a plain broad-phase filter.
+/// Moving bodies walk as the game's enemies do: each step a velocity that covers a fraction of the way to a
+/// target, cleared again after the step; one that comes near goes back to where it began.
+/// </summary>
+public sealed class BareJitterCopy
+{
+    private const float WalkFraction = 0.1f;
+    private const float NearEnough = 5f;
+
+    private readonly Jitter2.World _world;
+    private readonly List<(RigidBody Body, Vector3 Start)> _walkers = [];
+    private readonly Vector3 _target;
+
+    public BareJitterCopy(PhysicsWorld source, Vector3 walkTarget)
+    {
+        _target = walkTarget;
+        var triggers = new HashSet<RigidBodyShape>();
+        _world = new Jitter2.World { Gravity = source.Gravity, BroadPhaseFilter = new TriggerFilter(triggers) };
+        foreach (RigidBody original in source.Jitter.RigidBodies)
+        {
+            if (original.Shapes.Count == 0)
+                continue;
+            RigidBody body = _world.CreateRigidBody();
+            foreach (RigidBodyShape shape in original.Shapes)
+            {
+                var placed = (TransformedShape)shape;
+                var copy = new TransformedShape(CopyOf(placed.OriginalShape), placed.Translation, placed.Transformation);
+                body.AddShape(copy, MassInertiaUpdateMode.Preserve);
+                if (shape is ColliderShape { Owner.IsTrigger: true })
+                    triggers.Add(copy);
+            }
+            body.Position = original.Position;
+            body.Orientation = original.Orientation;
+            body.MotionType = original.MotionType;
+            body.Damping = original.Damping;
+            body.AffectedByGravity = original.AffectedByGravity;
+            body.AllowedMotion = original.AllowedMotion;
+            if (original.MotionType == MotionType.Dynamic)
+                body.SetMassInertia(original.Mass);
+            if (original.MotionType != MotionType.Static)
+                _walkers.Add((body, original.Position));
+        }
+        BodyCount = _world.RigidBodies.Count;
+    }
+
+    public int BodyCount { get; }
+
+    public int WalkerCount => _walkers.Count;
+
+    public void Step(float step)
+    {
+        for (int i = 0; i < _walkers.Count; i++)
+        {
+            (RigidBody body, Vector3 start) = _walkers[i];
+            Vector3 position = body.Position;
+            if (Vector3.Distance(position, _target) <= NearEnough)
+                body.Position = position = start;
+            Vector3 next = Vector3.Lerp(position, _target, WalkFraction * step);
+            body.Velocity = (next - position) / step;
+            body.SetActivationState(true);
+        }
+        _world.Step(step, multiThread: false);
+        for (int i = 0; i < _walkers.Count; i++)
+            _walkers[i].Body.Velocity = Vector3.Zero;
+    }
+
+    private static RigidBodyShape CopyOf(RigidBodyShape shape) => shape switch
+    {
+        BoxShape box => new BoxShape(box.Size),
+        SphereShape sphere => new SphereShape(sphere.Radius),
+        CapsuleShape capsule => new CapsuleShape(capsule.Radius, capsule.Length),
+        CylinderShape cylinder => new CylinderShape(cylinder.Height, cylinder.Radius),
+        _ => throw new NotSupportedException($"No copy for a {shape.GetType().Name}."),
+    };
+
+    private sealed class TriggerFilter(HashSet<RigidBodyShape> triggers) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            !(proxyA is RigidBodyShape a && triggers.Contains(a)) && !(proxyB is RigidBodyShape b && triggers.Contains(b));
+    }
+}
