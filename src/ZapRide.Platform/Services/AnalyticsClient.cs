@@ -7,12 +7,13 @@ using ZapRide.Platform.Diagnostics;
 namespace ZapRide.Platform.Services;
 
 /// <summary>
-/// Reports level runs as progression events. Each event is kept in <see cref="Events"/>, handed to every
-/// listener, and (with a file) appended to it as one JSON line:
+/// Reports level runs as progression events. Each event is handed to every listener and (with a file)
+/// appended to it as one JSON line, off the frame thread:
 /// {"time":"2026-12-23T10:00:00.0000000+01:00","status":"start","progression1":"LEVEL_1","score":0}.
-/// Events sent before <see cref="Initialize"/> are recorded all the same: the engine does not fix the order
-/// of start-up steps, and a start event must not be lost to it. A write the disk refuses is counted and
-/// warned about once; the game never stops for analytics.
+/// The client keeps no event once its listeners have had it and the file has it. Events sent before
+/// <see cref="Initialize"/> are reported all the same: the engine does not fix the order of start-up steps,
+/// and a start event must not be lost to it. A write the disk refuses is counted and warned about once; the
+/// game never stops for analytics.
 /// </summary>
 public sealed class AnalyticsClient
 {
@@ -20,18 +21,22 @@ public sealed class AnalyticsClient
 
     private readonly GameLog _log;
     private readonly IDateClock _clock;
-    private readonly IFileSystem _files;
-    private readonly List<AnalyticsEvent> _events = [];
+    private readonly BackgroundFileWriter? _writer;
+    private readonly AnalyticsAppendJob? _append;
     private readonly List<Action<AnalyticsEvent>> _listeners = [];
     private bool _writeFailureReported;
 
-    /// <param name="filePath">The JSON-lines file, or null to keep events in memory and with listeners only.</param>
-    public AnalyticsClient(GameLog log, IDateClock clock, string? filePath = null, IFileSystem? files = null)
+    /// <param name="filePath">The JSON-lines file, or null to hand events to listeners only.</param>
+    /// <param name="writer">Appends to the file off the frame thread; the client has one of its own when none is given.</param>
+    public AnalyticsClient(GameLog log, IDateClock clock, string? filePath = null, IFileSystem? files = null, BackgroundFileWriter? writer = null)
     {
         _log = log;
         _clock = clock;
         FilePath = filePath is null ? null : Path.GetFullPath(filePath);
-        _files = files ?? PhysicalFileSystem.Instance;
+        if (FilePath is null)
+            return;
+        _writer = writer ?? new BackgroundFileWriter();
+        _append = new AnalyticsAppendJob(FilePath, files ?? PhysicalFileSystem.Instance);
     }
 
     public static string DefaultPath => Path.Combine(UserDataFolder.Path, DefaultFileName);
@@ -39,9 +44,6 @@ public sealed class AnalyticsClient
     public string? FilePath { get; }
 
     public bool IsInitialized { get; private set; }
-
-    /// <summary>Every event sent, oldest first.</summary>
-    public IReadOnlyList<AnalyticsEvent> Events => _events;
 
     /// <summary>Events that could not be appended to the file.</summary>
     public int FailedWrites { get; private set; }
@@ -58,10 +60,21 @@ public sealed class AnalyticsClient
     {
         ArgumentNullException.ThrowIfNull(progression1);
         var sent = new AnalyticsEvent(_clock.Now, status, progression1, progression2, score);
-        _events.Add(sent);
-        Append(sent);
+        if (_append is not null)
+        {
+            ReportRefusedWrites();
+            _append.Add(sent);
+            _writer!.Schedule(_append);
+        }
         for (int i = 0; i < _listeners.Count; i++)
             _listeners[i](sent);
+    }
+
+    /// <summary>Waits for events on their way to the file and reports any the disk refused.</summary>
+    public void WaitForWrites()
+    {
+        _writer?.Flush();
+        ReportRefusedWrites();
     }
 
     public void Progression(ProgressionStatus status, string progression1, int score) => Progression(status, progression1, null, score);
@@ -96,23 +109,18 @@ public sealed class AnalyticsClient
         _ => throw new ArgumentOutOfRangeException(nameof(status), status, "Unknown progression status."),
     };
 
-    private void Append(AnalyticsEvent sent)
+    /// <summary>On the frame thread: counts what the disk refused since the last look, warning the first time.</summary>
+    internal void ReportRefusedWrites()
     {
-        if (FilePath is null)
+        if (_append is null)
             return;
-        try
-        {
-            _files.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            _files.AppendAllText(FilePath, ToJsonLine(sent) + "\n");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            FailedWrites++;
-            if (!_writeFailureReported)
-            {
-                _writeFailureReported = true;
-                _log.Warning($"Analytics could not be written to '{FilePath}' ({ex.Message}); events are kept in memory only.");
-            }
-        }
+        int refused = _append.TakeFailures(out string? reason);
+        if (refused == 0)
+            return;
+        FailedWrites += refused;
+        if (_writeFailureReported)
+            return;
+        _writeFailureReported = true;
+        _log.Warning($"Analytics could not be written to '{FilePath}' ({reason}); those events are lost, the game goes on.");
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using ZapRide.Platform.Diagnostics;
 
@@ -9,7 +8,8 @@ namespace ZapRide.Platform.Services;
 /// form, reads as the caller's default. Keys are plain text and values are never interpreted.
 /// In file mode the store is saved by writing a temporary file beside the real one, flushing it to disk and
 /// renaming it over the old file, so a crash at any point leaves either the old file or the new one, never
-/// a torn one. A disk that refuses the save does not stop the game: the values stay in memory.
+/// a torn one. That disk work runs off the frame thread (<see cref="BackgroundFileWriter"/>); the frame only
+/// hands over the contents. A disk that refuses the save does not stop the game: the values stay in memory.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -18,15 +18,21 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly GameLog _log;
     private readonly IFileSystem? _files;
-    private readonly ArrayBufferWriter<byte> _buffer = new();
+    private readonly BackgroundFileWriter? _writer;
+    private readonly PreferenceSaveJob? _save;
     private bool _saveFailureReported;
     private bool _writtenSinceLastSave;
+    private int _version;
+    private int _savedVersion;
 
-    private PreferenceStore(string? filePath, GameLog log, IFileSystem? files)
+    private PreferenceStore(string? filePath, GameLog log, IFileSystem? files, BackgroundFileWriter? writer)
     {
         FilePath = filePath;
         _log = log;
         _files = files;
+        _writer = writer;
+        if (filePath is not null && files is not null)
+            _save = new PreferenceSaveJob(filePath, files);
     }
 
     /// <summary>The store's file in the user's data folder.</summary>
@@ -35,8 +41,8 @@ public sealed class PreferenceStore
     /// <summary>The file the store is kept in, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>The file does not hold everything written: nothing was saved since, or the save failed.</summary>
-    public bool HasUnsavedChanges { get; private set; }
+    /// <summary>The file does not hold everything written: nothing was saved since, the save is still on its way, or it failed.</summary>
+    public bool HasUnsavedChanges => _version != (_save?.SavedVersion ?? _savedVersion);
 
     /// <summary>Saves that the disk refused, counted; only the first is logged.</summary>
     public int FailedSaves { get; private set; }
@@ -44,17 +50,17 @@ public sealed class PreferenceStore
     public int Count => _values.Count;
 
     /// <summary>A store that forgets everything when the process ends: the default of a fresh world and of tests.</summary>
-    public static PreferenceStore InMemory(GameLog log) => new(null, log, null);
+    public static PreferenceStore InMemory(GameLog log) => new(null, log, null, null);
 
     /// <summary>
     /// Loads the store kept at <paramref name="path"/>; a missing file is an empty store. A file that cannot be
     /// read as a store is moved aside under a name stamped with <paramref name="clock"/>'s time, and the store
-    /// starts empty with one warning naming both paths.
+    /// starts empty with one warning naming both paths. Saves go through <paramref name="writer"/>, or one of the store's own.
     /// </summary>
-    public static PreferenceStore OpenFile(string path, GameLog log, IDateClock clock, IFileSystem? files = null)
+    public static PreferenceStore OpenFile(string path, GameLog log, IDateClock clock, IFileSystem? files = null, BackgroundFileWriter? writer = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var store = new PreferenceStore(Path.GetFullPath(path), log, files ?? PhysicalFileSystem.Instance);
+        var store = new PreferenceStore(Path.GetFullPath(path), log, files ?? PhysicalFileSystem.Instance, writer ?? new BackgroundFileWriter());
         store.Load(clock);
         return store;
     }
@@ -86,53 +92,65 @@ public sealed class PreferenceStore
         Set(key, PreferenceValue.Of(value));
     }
 
-    /// <summary>Writes the store to its file now. A refused save is logged once and leaves the values in memory.</summary>
+    /// <summary>Writes the store to its file now and waits for it. A refused save is logged once and leaves the values in memory.</summary>
     public void Save()
     {
-        _writtenSinceLastSave = false;
-        if (_files is null || FilePath is null)
+        if (_save is null)
         {
-            HasUnsavedChanges = false;
+            _writtenSinceLastSave = false;
+            _savedVersion = _version;
             return;
         }
-        _buffer.ResetWrittenCount();
-        PreferenceFile.Write(_values, _buffer);
-        string temporary = FilePath + ".tmp";
-        try
-        {
-            _files.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (Stream stream = _files.CreateFile(temporary))
-            {
-                stream.Write(_buffer.WrittenSpan);
-                _files.FlushToDisk(stream);
-            }
-            _files.Move(temporary, FilePath, overwrite: true);
-            HasUnsavedChanges = false;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            FailedSaves++;
-            DeleteQuietly(temporary);
-            if (!_saveFailureReported)
-            {
-                _saveFailureReported = true;
-                _log.Warning($"Preferences could not be saved to '{FilePath}' ({ex.Message}); the game goes on with them in memory.");
-            }
-        }
+        HandOver();
+        WaitForSaves();
     }
 
-    /// <summary>End of frame: saves when something was written since the last try, so a refusing disk is not asked every frame.</summary>
+    /// <summary>Waits for saves on their way to the disk and reports any the disk refused.</summary>
+    public void WaitForSaves()
+    {
+        _writer?.Flush();
+        ReportRefusedSaves();
+    }
+
+    /// <summary>End of frame: hands the contents to the writer when something was written since the last try, so a refusing disk is not asked every frame.</summary>
     internal void SaveIfWritten()
     {
-        if (_writtenSinceLastSave)
+        ReportRefusedSaves();
+        if (!_writtenSinceLastSave)
+            return;
+        if (_save is null)
             Save();
+        else
+            HandOver();
     }
 
     /// <summary>At exit: one more try for anything not on disk, even if the last save failed.</summary>
     internal void SaveIfUnsaved()
     {
+        WaitForSaves();
         if (HasUnsavedChanges)
             Save();
+    }
+
+    private void HandOver()
+    {
+        _writtenSinceLastSave = false;
+        _save!.Offer(_values, _version);
+        _writer!.Schedule(_save);
+    }
+
+    private void ReportRefusedSaves()
+    {
+        if (_save is null)
+            return;
+        int refused = _save.TakeFailures(out string? reason);
+        if (refused == 0)
+            return;
+        FailedSaves += refused;
+        if (_saveFailureReported)
+            return;
+        _saveFailureReported = true;
+        _log.Warning($"Preferences could not be saved to '{FilePath}' ({reason}); the game goes on with them in memory.");
     }
 
     private void Set(string key, PreferenceValue value)
@@ -145,7 +163,7 @@ public sealed class PreferenceStore
 
     private void MarkWritten()
     {
-        HasUnsavedChanges = true;
+        _version++;
         _writtenSinceLastSave = true;
     }
 
@@ -184,19 +202,6 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"Preferences in '{FilePath}' could not be read ({reason}) nor moved to '{aside}' ({ex.Message}); the game starts from defaults.");
-        }
-    }
-
-    private void DeleteQuietly(string path)
-    {
-        try
-        {
-            if (_files!.FileExists(path))
-                _files.DeleteFile(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The leftover temporary file is harmless: the next save truncates it.
         }
     }
 }

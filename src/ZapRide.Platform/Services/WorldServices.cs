@@ -15,6 +15,7 @@ public sealed class WorldServices
 
     private readonly World _world;
     private PreferenceStore _prefs;
+    private BackgroundFileWriter? _writer;
 
     internal WorldServices(World world)
     {
@@ -45,20 +46,36 @@ public sealed class WorldServices
 
     /// <summary>
     /// Keeps preferences and analytics in files: the given paths, or the defaults in the user's data folder.
-    /// Both take their time stamps from <see cref="Device"/>'s clock.
+    /// Both take their time stamps from <see cref="Device"/>'s clock, and share one writer off the frame thread.
     /// </summary>
     public void UseFiles(string? prefsPath = null, string? analyticsPath = null, IFileSystem? files = null)
     {
-        Prefs = PreferenceStore.OpenFile(prefsPath ?? PreferenceStore.DefaultPath, _world.Log, Device, files);
-        Analytics = new AnalyticsClient(_world.Log, Device, analyticsPath ?? AnalyticsClient.DefaultPath, files);
+        _writer ??= new BackgroundFileWriter();
+        Prefs = PreferenceStore.OpenFile(prefsPath ?? PreferenceStore.DefaultPath, _world.Log, Device, files, _writer);
+        Analytics = new AnalyticsClient(_world.Log, Device, analyticsPath ?? AnalyticsClient.DefaultPath, files, _writer);
     }
 
-    /// <summary>At exit: anything not yet on disk is saved.</summary>
-    public void Shutdown() => _prefs.SaveIfUnsaved();
+    /// <summary>Waits until every save and event handed over so far is on disk (or refused, and reported).</summary>
+    public void FlushWrites()
+    {
+        _prefs.WaitForSaves();
+        Analytics.WaitForWrites();
+    }
+
+    /// <summary>At exit: anything not yet on disk is saved, and the writes on their way are waited for.</summary>
+    public void Shutdown()
+    {
+        _prefs.SaveIfUnsaved();
+        Analytics.WaitForWrites();
+    }
 
     /// <summary>After the late per-frame steps: floating texts move on by the frame's game time.</summary>
     internal void Advance(float deltaTime) => FloatingText.Advance(deltaTime);
 
-    /// <summary>End of frame: writes made during the frame are saved.</summary>
-    internal void EndFrame() => _prefs.SaveIfWritten();
+    /// <summary>End of frame: writes made during the frame are handed to the writer; refusals seen since are reported.</summary>
+    internal void EndFrame()
+    {
+        _prefs.SaveIfWritten();
+        Analytics.ReportRefusedWrites();
+    }
 }

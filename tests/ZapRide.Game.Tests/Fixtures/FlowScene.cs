@@ -23,6 +23,8 @@ public sealed class FlowScene
 {
     public const float FrameTime = 0.05f;
 
+    private readonly List<AnalyticsEvent> _events = [];
+
     /// <summary>The day the device clock shows unless a test moves it.</summary>
     public static readonly DateTime Today = new(2026, 2, 28);
 
@@ -36,6 +38,7 @@ public sealed class FlowScene
         Game = World.Records.Get<GameState>();
         Clock = new FixedDateClock(Today.AddHours(9));
         World.Services.Device.Clock = Clock;
+        World.Services.Analytics.AddListener(_events.Add);
 
         GameObject canvas = World.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -119,7 +122,8 @@ public sealed class FlowScene
 
     public PreferenceStore Prefs => World.Services.Prefs;
 
-    public IReadOnlyList<AnalyticsEvent> Events => World.Services.Analytics.Events;
+    /// <summary>Every analytics event sent, oldest first, as a listener heard them.</summary>
+    public IReadOnlyList<AnalyticsEvent> Events => _events;
 
     public Player Player { get; }
 

@@ -35,13 +35,13 @@ public sealed class AnalyticsClientTests : IDisposable
 
         client.Progression(status, progression1, progression2, score);
         client.Progression(status, progression1, progression2, score);
+        client.WaitForWrites();
 
         Assert.Equal([expectedLine, expectedLine], File.ReadAllLines(path));
         // Plain UTF-8: no byte-order mark in front of the first line.
         Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
         var expected = new AnalyticsEvent(_clock.Now, status, progression1, progression2, score);
         Assert.Equal([expected, expected], heard);
-        Assert.Equal(heard, client.Events);
         using JsonDocument parsed = JsonDocument.Parse(expectedLine);
         Assert.Equal(score, parsed.RootElement.GetProperty("score").GetInt32());
     }
@@ -56,10 +56,10 @@ public sealed class AnalyticsClientTests : IDisposable
         client.Progression(ProgressionStatus.Start, "LEVEL_1", 0);
         client.Progression(ProgressionStatus.Fail, "0.1.0", "LEVEL_1", 3);
         client.Progression(ProgressionStatus.Start, "0.1.0", "LEVEL_1", 0);
+        client.WaitForWrites();
 
         Assert.Equal(3, client.FailedWrites);
         Assert.Equal(3, heard);
-        Assert.Equal(3, client.Events.Count);
         (LogLevel level, string message) = Assert.Single(_lines.Lines);
         Assert.Equal(LogLevel.Warning, level);
         Assert.Contains(client.FilePath!, message, StringComparison.Ordinal);
@@ -69,11 +69,13 @@ public sealed class AnalyticsClientTests : IDisposable
     public void EventsBeforeInitialize_AreRecordedAsAnyOther()
     {
         var client = new AnalyticsClient(_log, _clock);
+        var heard = new List<AnalyticsEvent>();
+        client.AddListener(heard.Add);
 
         client.Progression(ProgressionStatus.Start, "LEVEL_1", 0);
 
         Assert.False(client.IsInitialized);
-        Assert.Single(client.Events);
+        Assert.Single(heard);
         Assert.Empty(_lines.Lines);
     }
 
@@ -82,10 +84,12 @@ public sealed class AnalyticsClientTests : IDisposable
     {
         var device = new Device(new Frame.GameTime(), _clock, "1.0");
         var client = new AnalyticsClient(_log, device);
+        var heard = new List<AnalyticsEvent>();
+        client.AddListener(heard.Add);
         device.Clock = new FixedDateClock(new DateTime(2030, 5, 6));
 
         client.Progression(ProgressionStatus.Complete, "1.0", "LEVEL_1", 0);
 
-        Assert.Equal(new DateTime(2030, 5, 6), client.Events[0].Time);
+        Assert.Equal(new DateTime(2030, 5, 6), heard[0].Time);
     }
 }

@@ -37,8 +37,43 @@ public sealed class WorldServicesTests : IDisposable
 
         writer.WriteOnNextUpdate = true;
         _host.Step();
+        // The frame hands the save to the writer; the disk work finishes off the frame thread.
+        _world.Services.FlushWrites();
 
         Assert.Equal(1, ReadBack(prefs).GetInt("COIN_SCORE"));
+    }
+
+    [Fact]
+    public void SaveCaughtOnASlowDisk_HoldsUpNoFrame_LeavesTheOldFileWhole_AndTheNewestValuesWin()
+    {
+        string prefs = _folder.File("prefs.json");
+        string analytics = _folder.File("analytics.jsonl");
+        using var disk = new HeldFileSystem();
+        _world.Services.UseFiles(prefs, analytics, disk);
+        _world.Services.Prefs.SetInt("COIN_SCORE", 0);
+        _world.Services.Prefs.Save();
+        var writer = _world.CreateObject("Writer").AddComponent<PrefsWriter>();
+        disk.Held = true;
+
+        writer.WriteOnNextUpdate = true;
+        _host.Step();
+        disk.WaitUntilCaught();
+        for (int i = 0; i < 2; i++)
+        {
+            writer.WriteOnNextUpdate = true;
+            _host.Step();
+        }
+        _world.Services.Analytics.Progression(ProgressionStatus.Start, "LEVEL_1", 0);
+
+        Assert.Equal(0, ReadBack(prefs).GetInt("COIN_SCORE"));
+        Assert.True(_world.Services.Prefs.HasUnsavedChanges);
+        disk.LetGo();
+        _world.Services.FlushWrites();
+        Assert.Equal(3, ReadBack(prefs).GetInt("COIN_SCORE"));
+        // The two frames written while the disk was held are saved together, once.
+        Assert.Equal(3, disk.Renames);
+        Assert.False(_world.Services.Prefs.HasUnsavedChanges);
+        Assert.Single(File.ReadAllLines(analytics));
     }
 
     [Fact]
@@ -54,6 +89,7 @@ public sealed class WorldServicesTests : IDisposable
             writer.WriteOnNextUpdate = true;
             _host.Step();
         }
+        _world.Services.FlushWrites();
 
         Assert.Equal(0, _world.ExceptionCount);
         Assert.Equal(5, _world.Services.Prefs.GetInt("COIN_SCORE"));
@@ -79,6 +115,7 @@ public sealed class WorldServicesTests : IDisposable
         _world.Services.UseFiles(prefs, _folder.File("analytics.jsonl"));
         _world.CreateObject("Writer").AddComponent<PrefsWriter>().WriteOnNextUpdate = true;
         _host.Step(3);
+        _world.Services.FlushWrites();
         Assert.Equal(1, _world.Services.Prefs.FailedSaves);
 
         File.Delete(_folder.File("blocker"));
