@@ -1,9 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using ZapRide.Desktop;
-using ZapRide.Desktop.Hosting;
-using ZapRide.Game.Autoplay;
 using ZapRide.Game.Flow;
-using ZapRide.Platform.Frame;
 using ZapRide.Platform.Scene;
 
 namespace ZapRide.Bench;
@@ -15,50 +11,29 @@ namespace ZapRide.Bench;
 [MemoryDiagnoser]
 public class GameplayBenchmarks
 {
-    private World _world = null!;
-    private AutoplayRun _run = null!;
+    private PlayScene _play = null!;
     private GameObject _piece = null!;
     private Transform _levelRoot = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World(seed: 1);
-        ContentCheck.CreateLoader(_world, ContentCheck.DefaultRoot()).LoadScene(GameSetup.MainScene);
-        _run = new AutoplayRun(_world);
+        _play = new PlayScene();
         // Into the first encounter: the run has begun and the bot holds the beam on an enemy.
-        for (int i = 0; i < 120; i++)
-            StepOnce();
-        Player player = FindPlayer(_world);
+        _play.Step(120);
+        Player player = _play.Player;
         _piece = player.m_LevelsObjects[0];
         _levelRoot = player.m_ALL_OBJECT_SET.Transform;
     }
 
     [Benchmark]
-    public void FrameOfPlay() => StepOnce();
+    public void FrameOfPlay() => _play.Step();
 
     [Benchmark]
     public void BuildLevelPiece()
     {
-        GameObject level = _world.Instantiate(_piece, _levelRoot, keepWorldPlacement: true);
-        _world.Destroy(level);
-        StepOnce();
-    }
-
-    private void StepOnce()
-    {
-        _world.Step(1f / 60f, _run.NextInput());
-        _run.AfterFrame();
-    }
-
-    private static Player FindPlayer(World world)
-    {
-        foreach (GameObject root in world.RootObjects)
-        {
-            Player? player = root.GetComponentInChildren<Player>(includeInactive: true);
-            if (player is not null)
-                return player;
-        }
-        throw new InvalidOperationException("The main scene has no Player.");
+        GameObject level = _play.World.Instantiate(_piece, _levelRoot, keepWorldPlacement: true);
+        _play.World.Destroy(level);
+        _play.Step();
     }
 }
