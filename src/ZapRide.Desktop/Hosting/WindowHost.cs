@@ -78,6 +78,8 @@ public sealed class WindowHost
     {
         InputScriptPlayer? player = script is null ? null : new InputScriptPlayer(script, new System.Numerics.Vector2(_options.Width / 2f, _options.Height / 2f));
         AutoplayRun? autoplay = _options.Autoplay ? new AutoplayRun(world) : null;
+        // The player's own mouse and keys, read only when neither a script nor the bot plays.
+        using RaylibInput? live = player is null && autoplay is null ? new RaylibInput() : null;
         var report = new AutoplayReport();
         var stats = new FrameStats();
         int lastShot = LastScreenshotFrame();
@@ -93,7 +95,7 @@ public sealed class WindowHost
             long beforeFrame = GC.GetAllocatedBytesForCurrentThread();
             world.Screen.Width = Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.GetScreenHeight();
-            InputFrame input = autoplay?.NextInput() ?? player?.Next(frame) ?? RaylibInput.Sample();
+            InputFrame input = autoplay?.NextInput() ?? player?.Next(frame) ?? live!.Sample();
             float realDelta = Raylib.GetFrameTime();
             float delta = player?.FrameTime ?? (frame == 0 ? 0f : realDelta);
             recorder?.Record(frame, delta, input);
