@@ -67,13 +67,22 @@ public sealed partial class World
     internal PathFollowerSystem PathFollowers { get; }
 
     /// <summary>Runs one frame covering <paramref name="realDelta"/> seconds of real time, with this frame's input.</summary>
+    /// <remarks>
+    /// The order games are written against, and the one place it is stated:
+    /// 1. input; 2. time; 3. starts that are due;
+    /// 4. physics steps, each with its trigger and collision callbacks;
+    /// 5. pointer-over-collider events (press, drag, release); 6. interface clicks;
+    /// 7. path followers, then every script's per-frame step; 8. delayed calls that are due;
+    /// 9. late per-frame steps, then animators, particles, sounds and services;
+    /// 10. removals take effect, and what was written this frame is saved.
+    /// Pointer events and clicks come after the physics, so a click that rebuilds the level never shares a
+    /// physics step with the level it replaces, whose removal waits for the end of the frame.
+    /// </remarks>
     public void Step(float realDelta, in InputFrame input)
     {
-        // 1. Input, 2. time.
         Input.Apply(input);
         Time.Advance(realDelta);
 
-        // 3. Scripts created since the last frame join, and are started once live.
         _scripts.AddRange(_newScripts);
         _newScripts.Clear();
         for (int i = 0; i < _scripts.Count; i++)
@@ -86,15 +95,12 @@ public sealed partial class World
             }
         }
 
-        // 4. Pointer over colliders and interface buttons.
+        RunPhysicsSteps();
+
         Pointer.Dispatch();
         Presentation.DispatchPointer();
 
-        // 5. Fixed physics steps.
-        RunPhysicsSteps();
         PathFollowers.Advance(Time.DeltaTime);
-
-        // 6. Per-frame steps.
         for (int i = 0; i < _scripts.Count; i++)
         {
             Behaviour s = _scripts[i];
@@ -102,19 +108,17 @@ public sealed partial class World
                 Guard(s, nameof(Behaviour.Update), static b => ((Behaviour)b).Update());
         }
 
-        // 7. Delayed calls that are due, 8. late per-frame steps.
         DelayedCalls.RunDue();
+
         for (int i = 0; i < _scripts.Count; i++)
         {
             Behaviour s = _scripts[i];
             if (s.Started && s.IsLive)
                 Guard(s, nameof(Behaviour.LateUpdate), static b => ((Behaviour)b).LateUpdate());
         }
-
         Presentation.Advance(Time.DeltaTime);
         Services.Advance(Time.DeltaTime);
 
-        // 9. Removals take effect; what was written this frame is saved.
         ApplyRemovals();
         Services.EndFrame();
     }

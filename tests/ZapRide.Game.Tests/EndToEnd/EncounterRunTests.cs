@@ -116,6 +116,36 @@ public class EncounterRunTests
         Assert.True(flow.Game.m_IS_GAME_PLAYING);
     }
 
+    [Fact]
+    public void RetryClick_WhileTheHeroStandsInAnEmptiedZone_LeavesTheProgressNumberAtTheRetrysZero()
+    {
+        var level = new EncounterLevel();
+        GameObject zone = level.AddZone(0f);
+        level.AddEnemy(zone, new Vector3(6f, 0f, 3f), approachRate: 1f);
+        level.AddEndTrigger(120f);
+        FlowScene flow = level.Flow;
+        flow.Start();
+        flow.Host.Step();
+        flow.Tap();
+        Assert.True(flow.Host.StepUntil(() => flow.MainMenuPanel.ActiveSelf, MaxFrames), "the enemy never reached the hero");
+        Transform builtZone = flow.Player.m_ALL_OBJECT_SET.Transform.GetChild(0).GetChild(1);
+
+        // The zone the hero still stands in loses its enemy at the end of the frame that presses retry.
+        flow.World.Destroy(builtZone.GetChild(0).GameObject);
+        flow.Host.Press(EncounterLevel.ScreenCentre);
+        flow.Host.Step();
+        Assert.Equal(0, builtZone.ChildCount);
+        flow.Host.Release();
+        flow.Host.Step();
+
+        // The rebuilt level's first zone holds the ride again and counts from zero.
+        Assert.Equal(0f, flow.Game.m_CurrentLevelProgress);
+        flow.Host.Step(3);
+        Assert.Equal(0f, flow.Game.m_CurrentLevelProgress);
+        Assert.False(level.Ride.m_IsMoving);
+        Assert.Equal(1, level.EnemiesLeftInLevel());
+    }
+
     /// <summary>Two zones, each with one slow enemy: straight ahead in the first, off to the right in the second.</summary>
     private static EncounterLevel TwoSlowZones()
     {

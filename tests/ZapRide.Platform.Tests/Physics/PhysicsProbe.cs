@@ -16,6 +16,9 @@ public sealed class PhysicsProbe : Behaviour
 
     public int Count(string entry) => Events.Count(e => e == entry);
 
+    /// <summary>For a button to call.</summary>
+    public void Clicked() => Events.Add("Click");
+
     protected internal override void FixedUpdate() => FixedSteps++;
 
     protected internal override void OnTriggerEnter(Collider other)

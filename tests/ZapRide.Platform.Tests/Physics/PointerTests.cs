@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZapRide.Platform.Presentation.Interface;
 using ZapRide.Platform.Scene;
 using ZapRide.Platform.Viewing;
 
@@ -34,6 +35,23 @@ public class PointerTests
 
         Assert.Equal(["PointerDown", "PointerDrag", "PointerDrag", "PointerDrag", "PointerUp"], cube.Events);
         Assert.Empty(behind.Events);
+    }
+
+    [Fact]
+    public void PointerEventsAndClicks_ComeAfterTheFramesPhysicsSteps_PointerFirst()
+    {
+        var (scene, cube, _) = Build();
+        PhysicsScene.Body(cube.GameObject, kinematic: true);
+        scene.Box("Gate", Vector3.Zero, Vector3.One * 2f, trigger: true);
+        Canvas canvas = scene.World.CreateObject("Canvas").AddComponent<Canvas>();
+        UiButton button = scene.World.CreateObject("Button", canvas.Transform).AddComponent<UiButton>();
+        button.Place(Vector2.Zero, Vector2.Zero, ScreenCentre, new Vector2(100f, 100f));
+        button.SetOnClick(cube.GameObject, nameof(PhysicsProbe.Clicked));
+
+        scene.Host.Tap(ScreenCentre);
+        scene.Host.Step();
+
+        Assert.Equal(["TriggerEnter:Gate", "PointerDown", "PointerUp", "Click"], cube.Events);
     }
 
     [Fact]
