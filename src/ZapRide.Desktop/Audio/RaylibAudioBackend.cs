@@ -7,14 +7,19 @@ namespace ZapRide.Desktop.Audio;
 /// <summary>
 /// Plays the world's sources on raylib's audio device. Each clip is loaded once; each source gets its own
 /// voice (a sound alias) so sources keep their own volume. raylib sounds do not loop, so looping voices
-/// are restarted from <see cref="Update"/>. Without an audio device everything is silently accepted.
+/// are restarted from <see cref="Update"/>. The device stays silent until the first frame has run, when
+/// the game's start-up has applied the stored sound switch. Without an audio device everything is
+/// silently accepted.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> _clips = [];
     private readonly Dictionary<AudioSource, Voice> _voices = [];
     private readonly List<Voice> _looping = [];
+    private readonly List<Voice> _ringing = [];
     private readonly bool _ready;
+    private float _masterVolume = 1f;
+    private bool _started;
 
     public RaylibAudioBackend(GameLog log)
     {
@@ -23,6 +28,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
             log.Warning("No audio device could be opened; the game runs silent.");
+        else
+            Raylib.SetMasterVolume(0f);
     }
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
@@ -39,13 +46,22 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             _looping.Add(voice);
     }
 
+    /// <summary>
+    /// A clip the world reports played out is left to finish on the device's own clock: a slow frame moves the
+    /// world's time on in one jump and would otherwise cut the end off. Any other stop is at once.
+    /// </summary>
     public void Stop(AudioSource source)
     {
         if (!_ready || !_voices.Remove(source, out Voice? voice))
             return;
+        _looping.Remove(voice);
+        if (!voice.Loop && source.Clip is { } clip && source.Time >= clip.Length)
+        {
+            _ringing.Add(voice);
+            return;
+        }
         Raylib.StopSound(voice.Sound);
         Raylib.UnloadSoundAlias(voice.Sound);
-        _looping.Remove(voice);
     }
 
     public void SetVolume(AudioSource source, float volume)
@@ -76,17 +92,32 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetMasterVolume(float volume)
     {
-        if (_ready)
+        _masterVolume = volume;
+        if (_ready && _started)
             Raylib.SetMasterVolume(volume);
     }
 
-    /// <summary>Once a frame: looping voices that reached their end start again.</summary>
+    /// <summary>Once a frame, after the world's step: opens the output on the first, restarts looping voices that reached their end, lets go of finished ones.</summary>
     public void Update()
     {
+        if (!_ready)
+            return;
+        if (!_started)
+        {
+            _started = true;
+            Raylib.SetMasterVolume(_masterVolume);
+        }
         for (int i = 0; i < _looping.Count; i++)
         {
             if (!Raylib.IsSoundPlaying(_looping[i].Sound))
                 Raylib.PlaySound(_looping[i].Sound);
+        }
+        for (int i = _ringing.Count - 1; i >= 0; i--)
+        {
+            if (Raylib.IsSoundPlaying(_ringing[i].Sound))
+                continue;
+            Raylib.UnloadSoundAlias(_ringing[i].Sound);
+            _ringing.RemoveAt(i);
         }
     }
 
@@ -96,11 +127,14 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         foreach (Voice voice in _voices.Values)
             Raylib.UnloadSoundAlias(voice.Sound);
+        foreach (Voice voice in _ringing)
+            Raylib.UnloadSoundAlias(voice.Sound);
         foreach (Sound sound in _clips.Values)
             Raylib.UnloadSound(sound);
         _voices.Clear();
         _clips.Clear();
         _looping.Clear();
+        _ringing.Clear();
         Raylib.CloseAudioDevice();
     }
 

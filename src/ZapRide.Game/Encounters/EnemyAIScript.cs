@@ -63,6 +63,9 @@ public sealed class EnemyAIScript : Behaviour
     /// <summary>The pose numbers this enemy runs through when shocked, picked before its first frame.</summary>
     public IReadOnlyList<int> PoseSequence => m_AnimIndexArr;
 
+    /// <summary>Poses of the shock sequence shown so far: 0 while the beam is off it, the sequence's length once it is dead.</summary>
+    public int ShockPosesShown => Math.Min(m_AnimationPoseCounter, m_AnimIndexArr.Length);
+
     protected override void Awake() => _state = World.Records.Get<GameState>();
 
     protected override void Start()

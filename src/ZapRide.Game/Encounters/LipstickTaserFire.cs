@@ -44,6 +44,12 @@ public sealed class LipstickTaserFire : Behaviour
     private GameState _state = null!;
     private RideState _ride = null!;
 
+    /// <summary>The beam is out: from a press at a stop until the release.</summary>
+    public bool IsBeamOut => beam is not null;
+
+    /// <summary>The enemy the beam last touched, until it touches something else or is released.</summary>
+    public GameObject? TouchedEnemy => _TmpHitObject;
+
     protected override void Awake()
     {
         _state = World.Records.Get<GameState>();

@@ -3,59 +3,56 @@ using ZapRide.Platform.Presentation.Audio;
 namespace ZapRide.Platform.Content;
 
 /// <summary>
-/// A clip file: a tone made in code, sweeping from <see cref="Frequency"/> to <see cref="EndFrequency"/>
-/// and fading out, so the game needs no recorded sound files.
+/// A clip file: a sound made in code, so the game needs no recorded sound files. The file is itself one
+/// voice; a file that lists <see cref="Voices"/> layers those instead (its own voice fields are then unused).
+/// The mix is brought to <see cref="Loudness"/> and never peaks above <see cref="Peak"/>, so clips sit
+/// together at one level and none clips.
 /// </summary>
-public sealed class ClipData
+public sealed class ClipData : ClipVoice
 {
-    public ClipWaveform Waveform { get; set; } = ClipWaveform.Sine;
-
-    public float Frequency { get; set; } = 440f;
-
-    /// <summary>The pitch at the end of the clip; the start pitch held when null.</summary>
-    public float? EndFrequency { get; set; }
-
-    public float Seconds { get; set; } = 0.2f;
-
-    public float Volume { get; set; } = 0.5f;
+    /// <summary>Longest clip a file may describe; beyond it a typo would fill memory rather than make a sound.</summary>
+    public const float MaxSeconds = 30f;
 
     public int SampleRate { get; set; } = 22050;
 
-    /// <summary>Fades linearly to silence over the clip, so short effects end without a click.</summary>
-    public bool FadeOut { get; set; } = true;
+    /// <summary>Target loudness in dBFS: the RMS of the clip's loudest tenth of a second. Null keeps the voices' own levels.</summary>
+    public float? Loudness { get; set; } = -16f;
+
+    /// <summary>Highest peak in dBFS the clip may reach at full volume.</summary>
+    public float Peak { get; set; } = -1f;
+
+    public List<ClipVoice> Voices { get; set; } = [];
 
     public AudioClip Build(string name)
     {
-        if (Seconds <= 0f || SampleRate <= 0 || Frequency <= 0f)
-            throw new InvalidDataException($"clip '{name}' needs Seconds, SampleRate and Frequency above 0");
-        var samples = new float[(int)(Seconds * SampleRate)];
-        float end = EndFrequency ?? Frequency;
-        double phase = 0;
-        uint noise = 2463534242;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float t = i / (float)samples.Length;
-            phase += (Frequency + (end - Frequency) * t) / SampleRate;
-            float cycle = (float)(phase - Math.Floor(phase));
-            float wave = Waveform switch
-            {
-                ClipWaveform.Square => cycle < 0.5f ? 1f : -1f,
-                ClipWaveform.Triangle => 1f - 4f * MathF.Abs(cycle - 0.5f),
-                ClipWaveform.Saw => 2f * cycle - 1f,
-                ClipWaveform.Noise => NextNoise(ref noise),
-                _ => MathF.Sin(cycle * MathF.Tau),
-            };
-            samples[i] = wave * Volume * (FadeOut ? 1f - t : 1f);
-        }
-        return new AudioClip(name, SampleRate, samples);
+        IReadOnlyList<ClipVoice> voices = Voices.Count > 0 ? Voices : [this];
+        Check(name, voices);
+        return new AudioClip(name, SampleRate, ClipSynthesizer.Render(voices, SampleRate, Loudness, Peak));
     }
 
-    // A fixed xorshift sequence: the same file always gives the same sound.
-    private static float NextNoise(ref uint state)
+    private void Check(string name, IReadOnlyList<ClipVoice> voices)
     {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return state / (float)uint.MaxValue * 2f - 1f;
+        if (SampleRate <= 0)
+            throw Problem(name, "needs SampleRate above 0");
+        if (Peak > 0f)
+            throw Problem(name, $"Peak {Peak} dBFS would clip: give 0 or less");
+        float nyquist = SampleRate / 2f;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            ClipVoice v = voices[i];
+            string voice = voices.Count > 1 ? $"voice {i + 1}: " : "";
+            if (v.Seconds <= 0f || v.Frequency <= 0f || v.EndFrequency <= 0f)
+                throw Problem(name, voice + "needs Seconds, Frequency and EndFrequency above 0");
+            if (v.Start < 0f || v.Start + v.Seconds > MaxSeconds)
+                throw Problem(name, voice + $"must lie between 0 and {MaxSeconds} s (Start {v.Start}, Seconds {v.Seconds})");
+            if (v.Attack < 0f || v.Decay < 0f || v.Release < 0f || v.Sustain is < 0f or > 1f)
+                throw Problem(name, voice + "needs Attack, Decay and Release of 0 or more and Sustain from 0 to 1");
+            if (v.LowPass is <= 0f || v.LowPass >= nyquist || v.HighPass is <= 0f || v.HighPass >= nyquist)
+                throw Problem(name, voice + $"needs LowPass and HighPass between 0 and {nyquist} Hz (half the sample rate)");
+            if (v.Vibrato < 0f || v.Crackle < 0f)
+                throw Problem(name, voice + "needs Vibrato and Crackle of 0 or more");
+        }
     }
+
+    private static InvalidDataException Problem(string name, string what) => new($"clip '{name}' {what}");
 }

@@ -41,6 +41,9 @@ public sealed class PresentationSystem
 
     public ComponentRegistry<Canvas> Canvases { get; } = new();
 
+    /// <summary>Interface clicks taken since the world began; an observer compares it from frame to frame.</summary>
+    public int ButtonClicks { get; private set; }
+
     /// <summary>
     /// The button that would take a click at a screen point: among live canvases the highest
     /// <see cref="Canvas.SortOrder"/> (later canvases on ties), and within a canvas the last in hierarchy order,
@@ -115,6 +118,8 @@ public sealed class PresentationSystem
         string problem = declared is null ? "does not declare it" : $"declares it as a {declared}";
         _world.Log.Warning($"Animator on '{animator.GameObject.Path}': {wanted} parameter '{name}' is ignored; {controller} {problem}.");
     }
+
+    internal void CountClick() => ButtonClicks++;
 
     private void ReleasePressedButton()
     {

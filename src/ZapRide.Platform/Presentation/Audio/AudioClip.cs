@@ -20,6 +20,8 @@ public sealed class AudioClip
 
     public int SampleRate { get; }
 
+    public ReadOnlySpan<float> Samples => _samples;
+
     /// <summary>Seconds the clip lasts.</summary>
     public float Length => _samples.Length / (float)SampleRate;
 

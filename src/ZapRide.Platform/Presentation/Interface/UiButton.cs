@@ -103,9 +103,10 @@ public sealed class UiButton : UiImage
         OnClickMethod = methodName;
     }
 
-    /// <summary>Calls the bound method as a click does; a binding that cannot be resolved is logged once, naming the method.</summary>
+    /// <summary>Counts the click and calls the bound method; a binding that cannot be resolved is logged once, naming the method.</summary>
     public void Click()
     {
+        World.Presentation.CountClick();
         if (_onClickTarget is null || string.IsNullOrEmpty(_onClickMethod))
             return;
         if (_call is null && !Resolve())
