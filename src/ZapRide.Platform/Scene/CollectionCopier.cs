@@ -22,12 +22,12 @@ internal static class CollectionCopier
         Type definition = type.GetGenericTypeDefinition();
         Type[] arguments = type.GetGenericArguments();
         string? method =
-            definition == typeof(List<>) ? nameof(CopyList) :
             definition == typeof(HashSet<>) ? nameof(CopySet) :
             definition == typeof(Dictionary<,>) ? nameof(CopyDictionary) :
             definition == typeof(Queue<>) ? nameof(CopyQueue) :
             definition == typeof(Stack<>) ? nameof(CopyStack) :
             null;
+        // Lists and the rest: a fresh instance filled through ICollection<T>.Add.
         if (method is null)
         {
             Type? items = ItemTypeOf(type);
@@ -48,15 +48,6 @@ internal static class CollectionCopier
                 return face.GetGenericArguments()[0];
         }
         return null;
-    }
-
-    private static object CopyList<T>(object original, CloneMap map)
-    {
-        var list = (List<T>)original;
-        var copy = new List<T>(list.Count);
-        foreach (T item in list)
-            copy.Add(map.CopyItem(item));
-        return copy;
     }
 
     private static object CopySet<T>(object original, CloneMap map)
