@@ -65,7 +65,9 @@ public sealed class WorldRenderer : IDisposable
         SceneLighting lighting = world.Presentation.Lighting;
         Vector2 shake = _shake.Offset(world.Services.Device, world.Time.RealSeconds, height);
         bool shaking = shake != Vector2.Zero;
-        var viewport = new Rectangle((int)shake.X, (int)-shake.Y, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rectangle viewport = shaking
+            ? ScreenShake.Cover(shake, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
+            : new Rectangle(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (shaking)
             Rlgl.Viewport((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
         Raylib.ClearBackground(ColorConvert.ToRaylib(lighting.FogColor with { A = 1f }));
