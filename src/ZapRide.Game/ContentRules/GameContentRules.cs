@@ -1,7 +1,12 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Numerics;
+using System.Reflection;
 using ZapRide.Game.Encounters;
 using ZapRide.Game.Flow;
+using ZapRide.Game.LevelObjects;
 using ZapRide.Platform.Content;
+using ZapRide.Platform.Physics;
 using ZapRide.Platform.Presentation;
 using ZapRide.Platform.Scene;
 using ZapRide.Platform.Services;
@@ -9,8 +14,10 @@ using ZapRide.Platform.Services;
 namespace ZapRide.Game.ContentRules;
 
 /// <summary>
-/// What the game's scripts take for granted about scene content. A breach still loads (the scripts
-/// would fail or stall in play), so each one is a warning that names the object.
+/// What the game's scripts take for granted about scene content. Content that cannot run at all (a
+/// required reference left out or pointing at a template, a volume too large for the physics) is refused
+/// at its place in the file; other breaches still load (the scripts would fail or stall in play), so each
+/// one is a warning that names the object.
 /// </summary>
 public sealed class GameContentRules : IContentValidator
 {
@@ -22,16 +29,18 @@ public sealed class GameContentRules : IContentValidator
     /// <summary>The taser always uses entry 1 of its template arrays.</summary>
     public const int BeamTemplatesNeeded = 2;
 
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredFields = new();
+
     private readonly List<Component> _components = [];
 
     public void Validate(GameObject root, string file, ICollection<ContentWarning> warnings)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(warnings);
-        Visit(root, file, warnings);
+        Visit(root, root, file, warnings);
     }
 
-    private void Visit(GameObject obj, string file, ICollection<ContentWarning> warnings)
+    private void Visit(GameObject root, GameObject obj, string file, ICollection<ContentWarning> warnings)
     {
         if (obj.CompareTag(EncounterZoneTag))
             CheckZone(obj, file, warnings);
@@ -39,8 +48,15 @@ public sealed class GameContentRules : IContentValidator
         obj.GetComponents(_components);
         foreach (Component c in _components)
         {
+            CheckRequired(root, c);
             switch (c)
             {
+                case Collider collider:
+                    CheckPhysicsCanHold(collider);
+                    break;
+                case ColorBox gate when gate.m_Color.Length < ColorBox.SlotCount:
+                    warnings.Add(new ContentWarning(file, obj.Path, string.Create(CultureInfo.InvariantCulture, $"ColorBox.m_Color has {gate.m_Color.Length} colours; every level slot needs one, {ColorBox.SlotCount} in all")));
+                    break;
                 case EnemyAIScript enemy when enemy.m_ANIMATION_MAX_POSE <= 0:
                     warnings.Add(new ContentWarning(file, obj.Path, $"EnemyAIScript.m_ANIMATION_MAX_POSE is {enemy.m_ANIMATION_MAX_POSE}: an enemy that draws the plain pose sequence can never be beaten"));
                     break;
@@ -54,7 +70,50 @@ public sealed class GameContentRules : IContentValidator
             }
         }
         for (int i = 0; i < obj.Transform.ChildCount; i++)
-            Visit(obj.Transform.GetChild(i).GameObject, file, warnings);
+            Visit(root, obj.Transform.GetChild(i).GameObject, file, warnings);
+    }
+
+    // A script dereferences these before or in its first frame; a template is never in the scene, so a
+    // reference to one would reach an object that takes no part in play.
+    private static void CheckRequired(GameObject root, Component c)
+    {
+        foreach (FieldInfo field in RequiredFields.GetOrAdd(c.GetType(), static t => [.. t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Where(f => f.IsDefined(typeof(RequiredAttribute)))]))
+        {
+            object? value = field.GetValue(c);
+            string name = $"{c.GetType().Name}.{field.Name}";
+            if (value is null)
+                throw new ContentRuleException(c.GameObject, c, field.Name, $"{name} is required but left out");
+            GameObject? target = value switch
+            {
+                GameObject o => o,
+                Component k => k.GameObject,
+                _ => null,
+            };
+            if (target is not null && RootOf(target) != root)
+                throw new ContentRuleException(c.GameObject, c, field.Name, $"{name} points at the template '{RootOf(target).Name}'; it needs an object of this file");
+        }
+    }
+
+    private static GameObject RootOf(GameObject obj)
+    {
+        while (obj.Parent is not null)
+            obj = obj.Parent;
+        return obj;
+    }
+
+    private static void CheckPhysicsCanHold(Collider collider)
+    {
+        Vector3 size = collider.Bounds.Size;
+        if (size.X <= PhysicsWorld.MaximumExtent && size.Y <= PhysicsWorld.MaximumExtent && size.Z <= PhysicsWorld.MaximumExtent)
+            return;
+        string? field = collider switch
+        {
+            BoxCollider => nameof(BoxCollider.Size),
+            SphereCollider => nameof(SphereCollider.Radius),
+            _ => null,
+        };
+        throw new ContentRuleException(collider.GameObject, collider, field, string.Create(CultureInfo.InvariantCulture,
+            $"{collider.GetType().Name} spans {size} in the world; the physics holds volumes up to {PhysicsWorld.MaximumExtent} across"));
     }
 
     // The ride waits until a zone has no children left, so a child that is not an enemy holds it forever.

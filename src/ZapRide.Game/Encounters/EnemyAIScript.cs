@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZapRide.Game.ContentRules;
 using ZapRide.Game.State;
 using ZapRide.Platform.Maths;
 using ZapRide.Platform.Physics;
@@ -30,6 +31,7 @@ public sealed class EnemyAIScript : Behaviour
     private static readonly string[] PoseBools =
         ["IsPose_1", "IsPose_2", "IsPose_3", "IsPose_4", "IsPose_5", "IsPose_6", "IsPose_7", "IsPose_8", "IsPose_9"];
 
+    [Required]
     public ParticleEffect m_SparkPS = null!;
 
     /// <summary>Length of the plain pose sequence 1 … N.</summary>
@@ -38,6 +40,7 @@ public sealed class EnemyAIScript : Behaviour
     /// <summary>True while the beam holds this enemy.</summary>
     public bool m_IsDying;
 
+    [Required]
     public Animator m_Animator = null!;
 
     public Transform m_Target = null!;
@@ -45,6 +48,7 @@ public sealed class EnemyAIScript : Behaviour
     /// <summary>Fraction of the remaining distance to the target covered per second.</summary>
     public float m_PlayerSpeed;
 
+    [Required]
     public Rigidbody rigidbody = null!;
 
     /// <summary>The enemy's zone has been entered.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZapRide.Game.ContentRules;
 using ZapRide.Game.State;
 using ZapRide.Platform.Maths;
 using ZapRide.Platform.Physics;
@@ -16,15 +17,20 @@ namespace ZapRide.Game.Encounters;
 public sealed class LipstickTaser : Behaviour
 {
     /// <summary>The hero: carries the path follower, and is what activated enemies walk to.</summary>
+    [Required]
     public GameObject m_MainController = null!;
 
+    [Required]
     public Animator m_HandAnimator = null!;
 
     /// <summary>The taser emitter; it is placed in world coordinates, so it may stand anywhere in the scene.</summary>
+    [Required]
     public GameObject m_LipstickTeaserFire = null!;
 
+    [Required]
     public Transform m_HoldPoseTransform = null!;
 
+    [Required]
     public Transform m_FirePoseTransform = null!;
 
     private readonly float speed = 6f;

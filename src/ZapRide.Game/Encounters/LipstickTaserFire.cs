@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZapRide.Game.ContentRules;
 using ZapRide.Game.State;
 using ZapRide.Platform.Physics;
 using ZapRide.Platform.Presentation.Rendering;
@@ -15,9 +16,11 @@ public sealed class LipstickTaserFire : Behaviour
 {
     private const string EnemyTag = "AI_ENEMY";
 
+    [Required]
     public Transform m_StartPositiontransform = null!;
 
     /// <summary>The aim point: the beam runs from the emitter toward it.</summary>
+    [Required]
     public Transform m_EndPositiontransform = null!;
 
     public GameObject[] beamLineRendererPrefab = [];

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using ZapRide.Game.ContentRules;
 using ZapRide.Game.Sound;
 using ZapRide.Game.State;
 using ZapRide.Platform.Presentation;
@@ -29,6 +30,7 @@ public sealed partial class Player : Behaviour
     public int m_PlayerColorIndex;
 
     /// <summary>Fail panel, shown when the fail is seen and hidden by the next level set-up.</summary>
+    [Required]
     public GameObject m_DestroyPanel = null!;
 
     public int m_LayerMask;
@@ -37,47 +39,67 @@ public sealed partial class Player : Behaviour
     public List<GameObject> m_LevelsObjects = [];
 
     /// <summary>The hero object that carries the path follower.</summary>
+    [Required]
     public GameObject m_MainPlayerMeshObj = null!;
 
     /// <summary>A fail or clear sequence is running; it blocks the starting tap.</summary>
     internal bool isDestroyingOrLevelCompletingGame;
 
     /// <summary>The level root: parent of the current level's instance.</summary>
+    [Required]
     public GameObject m_ALL_OBJECT_SET = null!;
 
     public GameObject? m_LevelCompletePrefab;
     public GameObject? m_Points;
 
     /// <summary>Shown after a fail, with the retry button.</summary>
+    [Required]
     public GameObject m_MainMenuPanel = null!;
 
+    [Required]
     public GameObject m_InGamePanel = null!;
+    [Required]
     public GameObject m_RetryButton = null!;
 
+    [Required]
     public UiText m_LevelText = null!;
+    [Required]
     public UiText m_PercentText = null!;
 
     /// <summary>Emptied when a run begins and on retry.</summary>
+    [Required]
     public UiText m_BestScoreText = null!;
 
+    [Required]
     public UiText m_TapToPlayText = null!;
 
     /// <summary>Instruction text, shown on level 1 only.</summary>
+    [Required]
     public UiText m_DynamicInstrObj = null!;
 
+    [Required]
     public UiText m_InGameLevelScoreText = null!;
+    [Required]
     public UiText m_InGameLevelStartIndexText = null!;
+    [Required]
     public UiText m_InGameLevelCompleteIndexText = null!;
+    [Required]
     public UiImage m_InGameLevelProgressBarImage = null!;
 
     /// <summary>Where the controller stood before the first frame; no script reads it.</summary>
     internal Vector3 m_PlayerStartPosition;
 
+    [Required]
     public Material m_Material_1 = null!;
+    [Required]
     public Material m_Material_2 = null!;
+    [Required]
     public Material m_Material_3 = null!;
+    [Required]
     public Material m_Material_4 = null!;
+    [Required]
     public Material m_Material_5 = null!;
+    [Required]
     public Material m_Material_6 = null!;
     public List<Material> m_SkyBoxMaterial = [];
 
@@ -89,8 +111,11 @@ public sealed partial class Player : Behaviour
     public List<Color> m_Material_5_Color = [];
     public List<Color> m_Material_6_Color = [];
 
+    [Required]
     public ParticleEffect m_LevelCompleteFx1 = null!;
+    [Required]
     public ParticleEffect m_LevelCompleteFx2 = null!;
+    [Required]
     public ParticleEffect m_LevelCompleteFx3 = null!;
 
     /// <summary>Pointer position at start-up and at each press during play.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ZapRide.Game.ContentRules;
 using ZapRide.Platform.Presentation.Rendering;
 using ZapRide.Platform.Scene;
 
@@ -11,6 +12,7 @@ namespace ZapRide.Game.LevelObjects;
 public sealed class BOX_Controller : Behaviour
 {
     /// <summary>The label on the box; its text before the first frame is the count.</summary>
+    [Required]
     public TextLabel m_LabelText = null!;
 
     /// <summary>Read from the label before the first frame; kept when the label is not a whole number.</summary>

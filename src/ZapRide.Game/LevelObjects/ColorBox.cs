@@ -1,3 +1,4 @@
+using ZapRide.Game.ContentRules;
 using ZapRide.Game.State;
 using ZapRide.Platform.Physics;
 using ZapRide.Platform.Presentation;
@@ -18,6 +19,7 @@ public sealed class ColorBox : Behaviour
     private const string DiskTag = "Disk";
 
     /// <summary>Shared: recolouring it recolours every renderer that uses it.</summary>
+    [Required]
     public Material m_ColorMaterial = null!;
 
     /// <summary>One colour per level slot, at least <see cref="SlotCount"/>.</summary>

@@ -1,3 +1,4 @@
+using ZapRide.Game.ContentRules;
 using ZapRide.Game.Flow;
 using ZapRide.Platform.Presentation.Audio;
 using ZapRide.Platform.Presentation.Interface;
@@ -13,21 +14,31 @@ public sealed class SoundManager : Behaviour
 {
     private const float EffectVolume = 0.25f;
 
+    [Required]
     public AudioClip m_LevelCompleteClip = null!;
+    [Required]
     public AudioClip m_JumpClip = null!;
+    [Required]
     public AudioClip m_CoinCollectClip = null!;
+    [Required]
     public AudioClip m_FeverObjectCollectClip = null!;
+    [Required]
     public AudioClip m_FruitSplashObjectCollectClip = null!;
+    [Required]
     public AudioClip m_DestroyObjectCollectClip = null!;
+    [Required]
     public AudioClip m_HitClip = null!;
 
     /// <summary>Icon of the sound button while sound is on.</summary>
+    [Required]
     public Sprite m_SoundOn = null!;
 
     /// <summary>Icon of the sound button while sound is off.</summary>
+    [Required]
     public Sprite m_SoundOff = null!;
 
     /// <summary>The sound button; its click calls <see cref="toggleSound"/>.</summary>
+    [Required]
     public UiButton m_Sound = null!;
 
     private SoundManagerState _state = null!;

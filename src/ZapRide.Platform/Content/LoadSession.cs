@@ -36,8 +36,9 @@ internal sealed class LoadSession
         _building.Add(path);
         try
         {
-            GameObject tree = new SceneFileBuilder(this, path).Build(root);
-            RunValidators(tree, path);
+            var builder = new SceneFileBuilder(this, path);
+            GameObject tree = builder.Build(root);
+            RunValidators(tree, path, builder.Locations);
             return tree;
         }
         finally
@@ -89,13 +90,18 @@ internal sealed class LoadSession
         return ContentParser.Parse(path, text);
     }
 
-    private void RunValidators(GameObject tree, string path)
+    private void RunValidators(GameObject tree, string path, ContentLocations locations)
     {
         foreach (IContentValidator validator in _loader.Validators)
         {
             try
             {
                 validator.Validate(tree, path, Warnings);
+            }
+            catch (ContentRuleException refusal)
+            {
+                ContentNode? at = locations.Find(refusal.Target, refusal.Component, refusal.Field);
+                throw new ContentLoadException(path, at?.Line ?? 0, at?.Column ?? 0, refusal.Target.Path, refusal.Field, refusal.Message);
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {

@@ -34,6 +34,9 @@ internal sealed class SceneFileBuilder : IContentReferences
         _reader = new ValueReader(session.Loader.Types, this);
     }
 
+    /// <summary>Where this file wrote each object and component, for rules that refuse what it built.</summary>
+    public ContentLocations Locations { get; } = new();
+
     public GameObject Build(ContentNode root)
     {
         if (root.Kind != ContentNodeKind.Object)
@@ -64,10 +67,27 @@ internal sealed class SceneFileBuilder : IContentReferences
     public GameObject ResolveTemplate(ContentNode node, string path, in ValueSite site)
     {
         string? normal = ContentPath.Normalize(path, out string? problem) ?? throw site.Error(node, problem!);
+        // Said here, at the reference: building the file would only complain about its insides.
+        if (TemplateKindProblem(normal) is string wrongKind)
+            throw site.Error(node, wrongKind);
         return _session.Template(normal, site, node);
     }
 
     public object ResolveAsset(ContentNode node, string key, Type wanted, in ValueSite site) => _session.Asset(key, wanted, site, node);
+
+    /// <summary>Why a file cannot be a template (an asset, a top-level settings file, not JSON), or null when it can.</summary>
+    private static string? TemplateKindProblem(string path)
+    {
+        int slash = path.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0)
+            return $"'@{path}' is a settings file at the top of the content folder, not a template; templates live in folders such as levels/";
+        bool isJson = path.EndsWith(".json", StringComparison.Ordinal);
+        if (AssetKinds.FindFolder(path[..slash]) is AssetKind asset)
+            return $"'@{path}' is a {asset.Type.Name} file, not a template; refer to the asset as \"${(isJson ? path[..^".json".Length] : path)}\"";
+        if (!isJson)
+            return $"'@{path}' is not a JSON file, so it cannot be a template";
+        return null;
+    }
 
     private GameObject BuildObject(ContentNode node, GameObject? parent)
     {
@@ -83,6 +103,7 @@ internal sealed class SceneFileBuilder : IContentReferences
         GameObject obj = isInstance
             ? EmbedTemplate(template, site, parent)
             : parent is null ? _session.Loader.World.CreateTemplate(name) : _session.Loader.World.CreateObject(name, parent.Transform);
+        Locations.AddObject(obj, node);
         ApplyPlacement(node, obj, site);
         site = site with { ObjectPath = obj.Path };
         if (node.TryGetProperty("id", out ContentProperty id))
@@ -196,6 +217,7 @@ internal sealed class SceneFileBuilder : IContentReferences
             {
                 throw (site with { Field = "components" }).Error(entry, $"{type.Name} could not be added: {ex.Message}");
             }
+            Locations.AddEntry(component, entry);
             DeferBinding(entry, component, site with { Field = null });
         }
     }
@@ -231,6 +253,7 @@ internal sealed class SceneFileBuilder : IContentReferences
                 Type type = ReadComponentType(entry, targetSite);
                 var component = (Component?)ValueReader.Referent(target, type)
                     ?? throw (targetSite with { Field = "type" }).Error(entry, $"object '{target.Path}' has no {type.Name} to override");
+                Locations.AddEntry(component, entry);
                 DeferBinding(entry, component, targetSite);
                 continue;
             }

@@ -17,6 +17,12 @@ public sealed class PhysicsWorld
     /// <summary>Every layer except <see cref="IgnoreRaycastLayer"/>.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
+    /// <summary>
+    /// The largest edge of a volume's world box that the simulation holds; Jitter's broad phase refuses boxes
+    /// somewhat past 1e7, so content is held to a size no level comes near.
+    /// </summary>
+    public const float MaximumExtent = 1e6f;
+
     /// <summary>The smallest edge or radius a volume is built with; Jitter refuses shapes without volume.</summary>
     internal const float MinimumExtent = 1e-4f;
 

@@ -27,6 +27,13 @@ public class BrokenFileTests
         { "reference to an absent component", [Main, "{\"name\":\"A\",\"id\":\"a\",\"components\":[{\"type\":\"Marker\"}],\"children\":[{\"name\":\"B\",\"components\":[{\"type\":\"Sampler\",\"m_Partner\":\"#a\"}]}]}"], Main, 1, 123, "A/B", "m_Partner", "has no Sampler" },
         { "path with ..", [Main, "{\"name\":\"A\",\"components\":[{\"type\":\"Sampler\",\"m_Target\":\"@../secret.json\"}]}"], Main, 1, 56, "A", "m_Target", "may not leave the content folder" },
         { "absolute path", [Main, "{\"name\":\"A\",\"components\":[{\"type\":\"Sampler\",\"m_Target\":\"@/etc/passwd\"}]}"], Main, 1, 56, "A", "m_Target", "absolute path" },
+        {
+            "template that is an asset file",
+            [Main, "{\"name\":\"A\",\"components\":[{\"type\":\"Sampler\",\"m_Target\":\"@materials/m.json\"}]}", "materials/m.json", "{ \"Color\": \"#ffffff\" }"],
+            Main, 1, 56, "A", "m_Target", "is a Material file, not a template; refer to the asset as \"$materials/m\""
+        },
+        { "template that is a settings file", [Main, "{\"name\":\"A\",\"children\":[{\"template\":\"@styles.json\"}]}", "styles.json", "{}"], Main, 1, 37, "A/Object", "template", "settings file at the top" },
+        { "template that is not JSON", [Main, "{\"name\":\"A\",\"components\":[{\"type\":\"Sampler\",\"m_Target\":\"@images/x.png\"}]}", "images/x.png", "PNG"], Main, 1, 56, "A", "m_Target", "not a JSON file" },
         { "missing template file", [Main, "{\"name\":\"A\",\"children\":[{\"template\":\"@levels/none.json\"}]}"], Main, 1, 37, "A/Object", "template", "'levels/none.json' does not exist" },
         {
             "error inside a referenced template",

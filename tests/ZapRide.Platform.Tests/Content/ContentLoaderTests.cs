@@ -157,6 +157,77 @@ public class ContentLoaderTests
         Assert.True(log.Contains("Piece/Zone"));
     }
 
+    public static TheoryData<string, int, int, string> Refusals => new()
+    {
+        // The field's value, where the file set it.
+        {
+            """
+            { "name": "A", "components": [ { "type": "Sampler",
+              "m_Count": 9 } ] }
+            """, 2, 14, "A" },
+        // Left out: the component's entry.
+        {
+            """
+            { "name": "A", "children": [
+              { "name": "B", "components": [
+                { "type": "Sampler", "m_Label": "count" } ] } ] }
+            """, 3, 5, "A/B" },
+        // Set by an override of a template's component: the override's value.
+        {
+            """
+            { "name": "A", "children": [ { "template": "@levels/t.json",
+              "overrides": [ { "path": "Inner", "type": "Sampler", "m_Count": 7 } ] } ] }
+            """, 2, 67, "A/T/Inner" },
+        // Brought in by a template and not touched here: the instance that brought it.
+        {
+            """
+            { "name": "A", "children": [
+              { "template": "@levels/t.json", "name": "Copy", "position": [500, 0, 0] } ] }
+            """, 2, 3, "A/Copy/Inner" },
+        // A complaint about the object alone: the object.
+        {
+            """
+            { "name": "A", "children": [
+              { "name": "B", "components": [ { "type": "Sampler", "m_Label": "object" } ] } ] }
+            """, 2, 3, "A/B" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Validators_Refuse_AtThePlaceInTheFileThatWroteWhatTheyNamed(string scene, int line, int column, string objectPath)
+    {
+        var world = new World();
+        var files = new MemoryContentSource()
+            .Add("scenes/s.json", scene)
+            .Add("levels/t.json", """{ "name": "T", "children": [ { "name": "Inner", "components": [ { "type": "Sampler", "m_Count": 3 } ] } ] }""");
+        var loader = ContentFixtures.Loader(world, files);
+        loader.Validators.Add(new CountsUpToFiveNearTheOrigin());
+
+        var error = Assert.Throws<ContentLoadException>(() => loader.LoadScene("scenes/s.json"));
+
+        Assert.Equal(("scenes/s.json", line, column, objectPath), (error.File, error.Line, error.Column, error.ObjectPath));
+        Assert.Contains("refused", error.Message, StringComparison.Ordinal);
+        Assert.Empty(world.RootObjects);
+    }
+
+    private sealed class CountsUpToFiveNearTheOrigin : IContentValidator
+    {
+        public void Validate(GameObject root, string file, ICollection<ContentWarning> warnings)
+        {
+            var samplers = new List<Sampler>();
+            root.GetComponentsInChildren(samplers, includeInactive: true);
+            foreach (Sampler s in samplers)
+            {
+                if (s.m_Label == "object")
+                    throw new ContentRuleException(s.GameObject, null, null, "object refused");
+                if (s.m_Count > 5 || s.m_Label == "count")
+                    throw new ContentRuleException(s.GameObject, s, nameof(s.m_Count), "count refused");
+                if (s.Transform.Position.X > 100f)
+                    throw new ContentRuleException(s.GameObject, s, null, "placement refused");
+            }
+        }
+    }
+
     private sealed class ZonesNeedSamplers : IContentValidator
     {
         public void Validate(GameObject root, string file, ICollection<ContentWarning> warnings)
