@@ -16,8 +16,8 @@ internal sealed class PhysicsBody
     private bool _turning;
     private Vector3 _moveTarget;
     private Quaternion _turnTarget;
+    private Vector3 _moveVelocity;
     private Vector3 _velocityBeforeMove;
-    private Vector3 _angularVelocityBeforeMove;
 
     public PhysicsBody(PhysicsWorld physics, Transform follows, Rigidbody? owner)
     {
@@ -63,7 +63,7 @@ internal sealed class PhysicsBody
         }
         if (Owner is null)
             return;
-        Jitter.AffectedByGravity = Owner.UseGravity && !_moving;
+        Jitter.AffectedByGravity = Owner.UseGravity;
         Jitter.AllowedMotion = Owner.AllowedMotion;
         if (IsDynamic)
         {
@@ -170,14 +170,20 @@ internal sealed class PhysicsBody
         if (!IsSimulated || !(_moving || _turning))
             return;
         _velocityBeforeMove = Jitter.Velocity;
-        _angularVelocityBeforeMove = Jitter.AngularVelocity;
         if (_moving)
         {
-            Jitter.Velocity = (_moveTarget - (Vector3)Jitter.Position) / step;
-            Jitter.AffectedByGravity = false;
+            _moveVelocity = (_moveTarget - (Vector3)Jitter.Position) / step;
+            // A dynamic body keeps its own motion under the move, so it still falls, jumps and is pushed.
+            Jitter.Velocity = IsDynamic ? _velocityBeforeMove + _moveVelocity : _moveVelocity;
         }
         if (_turning)
-            Jitter.AngularVelocity = TurnVelocity(Jitter.Orientation, _turnTarget, step);
+        {
+            // A dynamic body is turned in place, locks or not, as a walker with every rotation locked turns.
+            if (IsDynamic)
+                Jitter.Orientation = _turnTarget;
+            else
+                Jitter.AngularVelocity = TurnVelocity(Jitter.Orientation, _turnTarget, step);
+        }
         Jitter.SetActivationState(true);
     }
 
@@ -189,18 +195,32 @@ internal sealed class PhysicsBody
         bool moved = _moving || _turning;
         if (moved)
         {
-            // A move leaves no momentum behind: the body goes on as it went before the move.
+            // A move leaves no momentum behind: a dynamic body goes on with what gravity and contacts gave it.
             bool dynamic = IsDynamic;
             if (_moving)
-                Jitter.Velocity = dynamic ? _velocityBeforeMove : Vector3.Zero;
-            if (_turning)
-                Jitter.AngularVelocity = dynamic ? _angularVelocityBeforeMove : Vector3.Zero;
+                Jitter.Velocity = dynamic ? WithoutMove(Jitter.Velocity) : Vector3.Zero;
+            if (_turning && !dynamic)
+                Jitter.AngularVelocity = Vector3.Zero;
             _moving = false;
             _turning = false;
-            Jitter.AffectedByGravity = Owner!.UseGravity;
         }
         if ((IsDynamic && Jitter.IsActive) || moved)
             PushToTransform();
+    }
+
+    /// <summary>
+    /// The velocity after a step less the move's share. Along the move it never ends further back than it began
+    /// (or than at rest): a wall or the floor's friction that took some of the move must not throw the body back.
+    /// </summary>
+    private Vector3 WithoutMove(Vector3 afterStep)
+    {
+        float moveSpeed = _moveVelocity.Length();
+        if (moveSpeed < 1e-6f)
+            return afterStep;
+        Vector3 along = _moveVelocity / moveSpeed;
+        float endSpeed = Vector3.Dot(afterStep, along);
+        float kept = MathF.Max(endSpeed - moveSpeed, MathF.Min(Vector3.Dot(_velocityBeforeMove, along), 0f));
+        return afterStep + along * (kept - endSpeed);
     }
 
     public void Destroy() => _physics.Jitter.Remove(Jitter);

@@ -43,19 +43,50 @@ public class RigidbodyTests
         Assert.True(p.Z > 0.3f, "z moves again");
     }
 
-    [Fact]
-    public void MovePosition_LandsOnTheTargetInOneStep_AndLeavesNoMomentum()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MovePosition_OfADynamicBody_AddsTheMoveToItsOwnMotion_AndLeavesNoMomentum(bool gravity)
     {
         var scene = new PhysicsScene();
-        GameObject enemy = scene.Box("Enemy", new Vector3(0f, 5f, 0f), Vector3.One);
-        Rigidbody body = PhysicsScene.Body(enemy);
-        var target = new Vector3(1f, 5f, -0.5f);
+        GameObject walker = scene.Box("Walker", new Vector3(0f, 5f, 0f), Vector3.One);
+        Rigidbody body = PhysicsScene.Body(walker, gravity: gravity);
+        GameObject twin = scene.Box("Twin", new Vector3(5f, 5f, 0f), Vector3.One);
+        Rigidbody twinBody = PhysicsScene.Body(twin, gravity: gravity);
 
-        body.MovePosition(target);
-        scene.Host.Step();
+        for (int i = 0; i < 20; i++)
+        {
+            body.MovePosition(body.Position + new Vector3(0.05f, 0f, -0.025f));
+            scene.Host.Step();
+        }
 
-        Assert.True(Vector3.Distance(target, enemy.Transform.Position) < 1e-4f, $"at {enemy.Transform.Position}");
-        Assert.True(body.Velocity.Length() < 1e-4f, $"velocity {body.Velocity}");
+        // Gravity goes on acting under the move, so a walker moved every frame still falls and jumps.
+        Vector3 at = walker.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(1f, -0.5f), new Vector2(at.X, at.Z)) < 1e-4f, $"at {at}");
+        Assert.Equal(twin.Transform.Position.Y, at.Y, 4);
+        Assert.True(Vector3.Distance(twinBody.Velocity, body.Velocity) < 1e-4f, $"velocity {body.Velocity}, unmoved twin {twinBody.Velocity}");
+        Assert.Equal(gravity, at.Y < 4.5f);
+    }
+
+    [Fact]
+    public void MovePosition_IntoAWall_StopsThere_WithoutBeingThrownBack()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        scene.Box("Wall", new Vector3(2f, 1f, 0f), new Vector3(0.5f, 2f, 4f));
+        GameObject walker = scene.Box("Walker", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        Rigidbody body = PhysicsScene.Body(walker);
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+
+        for (int i = 0; i < 60; i++)
+        {
+            body.MovePosition(body.Position + new Vector3(0.1f, 0f, 0f));
+            scene.Host.Step();
+        }
+
+        // The wall's face is at x = 1.75, the walker's half width 0.5.
+        Assert.InRange(walker.Transform.Position.X, 1.2f, 1.27f);
+        Assert.True(MathF.Abs(body.Velocity.X) < 0.05f, $"velocity {body.Velocity}");
     }
 
     [Fact]
@@ -81,12 +112,15 @@ public class RigidbodyTests
         Assert.Equal(["CollisionEnter:Crate", "TriggerEnter:Zone", "CollisionExit:Crate"], probe.Events.Where(e => !e.StartsWith("TriggerStay", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void MoveRotation_TurnsToTheTargetInOneStep()
+    [Theory]
+    [InlineData(RigidbodyConstraints.None)]
+    [InlineData(RigidbodyConstraints.FreezeRotation)]
+    public void MoveRotation_TurnsToTheTargetInOneStep_WhateverTheRotationLocks(RigidbodyConstraints locks)
     {
         var scene = new PhysicsScene();
         GameObject box = scene.Box("Box", Vector3.Zero, Vector3.One);
         Rigidbody body = PhysicsScene.Body(box, gravity: false);
+        body.Constraints = locks;
         Quaternion target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
 
         body.MoveRotation(target);
