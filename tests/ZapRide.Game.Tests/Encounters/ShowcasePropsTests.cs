@@ -104,7 +104,7 @@ public class ShowcasePropsTests
 
     public static TheoryData<Vector3, Vector3> BandCases => new()
     {
-        // Inside the band (its edges included) a 3-pixel drag right turns 6° about world up.
+        // Inside the band (its edges included) a 30-pixel drag right (3 on the axis) turns 6° about world up.
         { new Vector3(0f, 40f, 0f), new Vector3(0f, 46f, 0f) },
         { new Vector3(0f, 320f, 0f), new Vector3(0f, 326f, 0f) },
         { new Vector3(0f, 10f, 0f), new Vector3(0f, 16f, 0f) },
@@ -123,7 +123,7 @@ public class ShowcasePropsTests
     {
         GameObject baseObject = PressedBase(start);
 
-        _host.MoveBy(new Vector2(3f, 0f));
+        _host.MoveBy(new Vector2(30f, 0f));
         _host.Step();
 
         AssertEuler(expected, baseObject.Transform.EulerAngles);
@@ -139,7 +139,7 @@ public class ShowcasePropsTests
         AssertEuler(new Vector3(39f, 321f, 0f), baseObject.Transform.EulerAngles);
 
         baseObject.Transform.Rotation = Quaternion.Identity;
-        _host.MoveBy(new Vector2(0f, 5f));
+        _host.MoveBy(new Vector2(0f, 50f));
         _host.Step();
         AssertEuler(new Vector3(350f, 0f, 0f), baseObject.Transform.EulerAngles);
         Assert.True(baseObject.Transform.Forward.Y > 0f);
@@ -151,7 +151,7 @@ public class ShowcasePropsTests
         GameObject baseObject = PressedBase(new Vector3(0f, 300f, 0f));
         _state.m_IS_GAME_PLAYING = false;
 
-        _host.MoveBy(new Vector2(3f, 3f));
+        _host.MoveBy(new Vector2(30f, 30f));
         _host.Step();
 
         AssertEuler(new Vector3(0f, 300f, 0f), baseObject.Transform.EulerAngles);

@@ -1,0 +1,69 @@
+using ZapRide.Game.LevelObjects;
+using ZapRide.Game.State;
+using ZapRide.Platform.Physics;
+using ZapRide.Platform.Presentation.Animation;
+using ZapRide.Platform.Scene;
+
+namespace ZapRide.Game.CameraBody;
+
+/// <summary>
+/// The hero's running body: idle until play begins, then running; the first box it touches switches it
+/// to the hammer for good, and each contact its hammer collider starts with a box counts 5 on that box.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    private const string BoxTag = "BOX";
+    private const string HammerTag = "HAMMER";
+    private const int HammerHit = 5;
+
+    public Animator m_Animator = null!;
+
+    /// <summary>Latched by the first box contact; from then on the per-frame run writes stop.</summary>
+    public bool isHammerActivated;
+
+    private GameState _state = null!;
+
+    protected override void Awake() => _state = World.Records.Get<GameState>();
+
+    protected override void Start()
+    {
+        m_Animator = GetComponent<Animator>()!;
+        m_Animator.SetBool("IsIdle", true);
+    }
+
+    protected override void Update()
+    {
+        if (_state.m_IS_GAME_PLAYING && !isHammerActivated)
+            Run();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        bool box = collision.GameObject.CompareTag(BoxTag);
+        if (box)
+        {
+            m_Animator.SetBool("IsHammer", true);
+            isHammerActivated = true;
+        }
+
+        Collider mine = collision.GetContact(0).ThisCollider;
+        if (!box || !mine.GameObject.CompareTag(HammerTag))
+            return;
+        World.Log.Info("myCollider " + mine.Name);
+        m_Animator.SetBool("IsHammer", true);
+        collision.GameObject.GetComponent<BOX_Controller>()!.m_CurrentValue += HammerHit;
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (collision.GameObject.CompareTag(BoxTag))
+            Run();
+    }
+
+    private void Run()
+    {
+        m_Animator.SetBool("IsIdle", false);
+        m_Animator.SetBool("IsBehind", false);
+        m_Animator.SetBool("IsRun", true);
+    }
+}
