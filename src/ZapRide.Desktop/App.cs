@@ -40,6 +40,11 @@ public static class App
         }
         if (options.CheckContent)
             return ContentCheck.Run(ContentCheck.DefaultRoot(), stdout);
+        if (WorldInspection.Refusal(options.WorldSaves) is { } refusal)
+        {
+            stderr.WriteLine(refusal);
+            return 2;
+        }
         InputScript? script = null;
         if (options.InputPath is { } inputPath)
         {
@@ -67,41 +72,51 @@ public static class App
         }
         using (log)
         {
+            var inspection = new WorldInspection(options, stdout, stderr);
             if (options.Headless && options.Autoplay)
-                return RunHeadlessAutoplay(world, options, stdout);
+                return RunHeadlessAutoplay(world, options, recorder, inspection, stdout);
             return options.Headless
-                ? RunHeadless(world, options, script, recorder, stdout)
-                : new WindowHost(options, stdout, stderr).Run(world, script, recorder);
+                ? RunHeadless(world, options, script, recorder, inspection, stdout)
+                : new WindowHost(options, stdout, stderr).Run(world, script, recorder, inspection);
         }
     }
 
-    private static int RunHeadlessAutoplay(World world, CommandLine options, TextWriter stdout)
+    private static int RunHeadlessAutoplay(World world, CommandLine options, InputRecorder? recorder, WorldInspection inspection, TextWriter stdout)
     {
         var run = new AutoplayRun(world);
         var report = new AutoplayReport();
         int levels = options.Levels ?? 1;
         long maxFrames = options.Frames ?? (long)AutoplayFramesPerLevel * levels;
-        AutoplaySummary summary = run.Play(levels, maxFrames, input => world.Step(AutoplayFrameTime, input));
+        int frame = 0;
+        AutoplaySummary summary = run.Play(levels, maxFrames, input =>
+        {
+            recorder?.Record(frame, AutoplayFrameTime, input);
+            world.Step(AutoplayFrameTime, input);
+            inspection.AfterFrame(world, frame++);
+        });
         world.Services.Shutdown();
         stdout.WriteLine(report.Line(summary));
-        return AutoplayReport.ExitCode(summary, levels);
+        inspection.AtEnd(world);
+        return inspection.Failures == 0 ? AutoplayReport.ExitCode(summary, levels) : 1;
     }
 
-    private static int RunHeadless(World world, CommandLine options, InputScript? script, InputRecorder? recorder, TextWriter stdout)
+    private static int RunHeadless(World world, CommandLine options, InputScript? script, InputRecorder? recorder, WorldInspection inspection, TextWriter stdout)
     {
         var player = new InputScriptPlayer(script ?? new InputScript([]), new System.Numerics.Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f));
-        int frames = options.Frames ?? Math.Max(600, script?.Length ?? 0);
+        int frames = options.Frames ?? Math.Max(script?.EndFrame ?? Math.Max(600, script?.Length ?? 0), options.LastTimedFrame + 1);
         var wall = Stopwatch.StartNew();
         for (int frame = 0; frame < frames; frame++)
         {
             InputFrame input = player.Next(frame);
             recorder?.Record(frame, player.FrameTime, input);
             world.Step(player.FrameTime, input);
+            inspection.AfterFrame(world, frame);
         }
         wall.Stop();
         world.Services.Shutdown();
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"frames\":{frames},\"gameSeconds\":{world.Time.Time:0.###},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.###},\"liveObjects\":{world.LiveObjectCount},\"exceptions\":{world.ExceptionCount}}}"));
-        return world.ExceptionCount == 0 ? 0 : 1;
+        inspection.AtEnd(world);
+        return world.ExceptionCount == 0 && inspection.Failures == 0 ? 0 : 1;
     }
 }

@@ -55,6 +55,25 @@ public sealed class CommandLine
 
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; private init; } = [];
 
+    public IReadOnlyList<WorldSaveRequest> WorldSaves { get; private init; } = [];
+
+    /// <summary>Print the world hash at the end of the run.</summary>
+    public bool Hash { get; private init; }
+
+    /// <summary>The last frame a screenshot or a world dump is timed at, or −1.</summary>
+    public int LastTimedFrame
+    {
+        get
+        {
+            int last = -1;
+            foreach (ScreenshotRequest shot in Screenshots)
+                last = Math.Max(last, shot.Frame);
+            foreach (WorldSaveRequest save in WorldSaves)
+                last = Math.Max(last, save.Frame ?? -1);
+            return last;
+        }
+    }
+
     /// <summary>
     /// Parses the arguments. A value that does not fit, an unknown option or a combination that cannot
     /// apply comes back as one line for the player instead of being thrown or ignored.
@@ -91,7 +110,10 @@ public sealed class CommandLine
             InputPath = result.GetValue(syntax.Input),
             RecordPath = result.GetValue(syntax.Record),
             Screenshots = TimedPaths(result, syntax.Screenshot, syntax.ScreenshotFrame, DefaultScreenshotFrame, ref error)
-                .ConvertAll(static shot => new ScreenshotRequest(shot.Path, shot.Frame)),
+                .ConvertAll(static shot => new ScreenshotRequest(shot.Path, shot.Frame!.Value)),
+            WorldSaves = TimedPaths(result, syntax.SaveWorld, syntax.SaveWorldFrame, null, ref error)
+                .ConvertAll(static save => new WorldSaveRequest(save.Path, save.Frame)),
+            Hash = result.GetValue(syntax.Hash),
         };
         error ??= options.Refusal();
         return options;
@@ -104,6 +126,8 @@ public sealed class CommandLine
             return "--headless cannot take --screenshot: a run without a window draws nothing to capture.";
         if (Levels is not null && !Autoplay)
             return "--levels needs --autoplay: it counts the levels the bot clears.";
+        if (Frames is int frames && LastTimedFrame >= frames)
+            return $"--frames {frames} ends the run before frame {LastTimedFrame}, where a screenshot or world dump is timed.";
         return null;
     }
 
@@ -111,11 +135,11 @@ public sealed class CommandLine
     /// Pairs each path with the frame option given after it and before the next path (or the default), in
     /// the order written. A frame with no path of its own before it is an error.
     /// </summary>
-    private static List<(string Path, int Frame)> TimedPaths(ParseResult result, Option<string[]> pathOption, Option<int[]> frameOption, int defaultFrame, ref string? error)
+    private static List<(string Path, int? Frame)> TimedPaths(ParseResult result, Option<string[]> pathOption, Option<int[]> frameOption, int? defaultFrame, ref string? error)
     {
         string[] paths = result.GetValue(pathOption) ?? [];
         int[] frames = result.GetValue(frameOption) ?? [];
-        var timed = new List<(string Path, int Frame)>(paths.Length);
+        var timed = new List<(string Path, int? Frame)>(paths.Length);
         bool timedYet = true;
         int frameIndex = 0;
         foreach (Token token in result.Tokens)

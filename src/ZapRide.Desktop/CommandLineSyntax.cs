@@ -21,7 +21,7 @@ internal sealed class CommandLineSyntax
             new HelpOption(),
             Version,
             Size, Headless, Frames, Uncapped, Seed, Prefs, Analytics, Level, Input, Record,
-            Screenshot, ScreenshotFrame, CheckContent, Autoplay, Levels,
+            Screenshot, ScreenshotFrame, SaveWorld, SaveWorldFrame, Hash, CheckContent, Autoplay, Levels,
         };
     }
 
@@ -58,6 +58,13 @@ internal sealed class CommandLineSyntax
 
     public Option<int[]> ScreenshotFrame { get; } = Counts("--screenshot-frame", "N",
         $"the frame of the screenshot named just before it (default {CommandLine.DefaultScreenshotFrame})", 0, "a frame number, 0 or more");
+
+    public Option<string[]> SaveWorld { get; } = FilePaths("--save-world", "write the world as JSON at the end of the run, or at the frame given after it; give it once per dump");
+
+    public Option<int[]> SaveWorldFrame { get; } = Counts("--save-world-frame", "N",
+        "the frame of the world dump named just before it (default: after the last frame)", 0, "a frame number, 0 or more");
+
+    public Option<bool> Hash { get; } = new("--hash") { Description = "print 'world-hash <hex>' at the end of the run: a hash of the world dump, floats rounded to 1e-4" };
 
     public Option<bool> CheckContent { get; } = new("--check-content") { Description = "check the scene and level files, report problems, and exit" };
 

@@ -31,7 +31,7 @@ public sealed class WindowHost
         _stderr = stderr;
     }
 
-    public int Run(World world, InputScript? script, InputRecorder? recorder)
+    public int Run(World world, InputScript? script, InputRecorder? recorder, WorldInspection inspection)
     {
         if (!DisplayCheck.CanOpenWindow())
         {
@@ -63,7 +63,7 @@ public sealed class WindowHost
         var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs);
         try
         {
-            return Loop(world, renderer, audio, script, recorder);
+            return Loop(world, renderer, audio, script, recorder, inspection);
         }
         finally
         {
@@ -74,7 +74,7 @@ public sealed class WindowHost
         }
     }
 
-    private int Loop(World world, WorldRenderer renderer, RaylibAudioBackend audio, InputScript? script, InputRecorder? recorder)
+    private int Loop(World world, WorldRenderer renderer, RaylibAudioBackend audio, InputScript? script, InputRecorder? recorder, WorldInspection inspection)
     {
         InputScriptPlayer? player = script is null ? null : new InputScriptPlayer(script, new System.Numerics.Vector2(_options.Width / 2f, _options.Height / 2f));
         AutoplayRun? autoplay = _options.Autoplay ? new AutoplayRun(world) : null;
@@ -82,8 +82,9 @@ public sealed class WindowHost
         using RaylibInput? live = player is null && autoplay is null ? new RaylibInput() : null;
         var report = new AutoplayReport();
         var stats = new FrameStats();
-        int lastShot = LastScreenshotFrame();
-        int? stopAfter = _options.Frames ?? (lastShot >= 0 ? lastShot + 1 : null);
+        // Without --frames the window stays open until the script's end line and the last timed shot or dump, if any.
+        int? timedEnd = _options.LastTimedFrame >= 0 ? _options.LastTimedFrame + 1 : null;
+        int? stopAfter = _options.Frames ?? (script?.EndFrame is int end ? Math.Max(end, timedEnd ?? 0) : timedEnd);
         int appliedRate = 0;
         int failures = 0;
         int frame = 0;
@@ -114,6 +115,7 @@ public sealed class WindowHost
             stats.Draw(renderer.Text, renderer.DrawCalls, renderer.BatchCount);
             failures += TakeScreenshots(world, frame, input);
             Raylib.EndDrawing();
+            inspection.AfterFrame(world, frame);
             stats.AddAllocations(beforeStep - beforeFrame + GC.GetAllocatedBytesForCurrentThread() - afterStep, afterStep - beforeStep);
         }
         if (autoplay is not null)
@@ -127,6 +129,8 @@ public sealed class WindowHost
             _stdout.WriteLine(FormattableString.Invariant($"Drew {frame} frames in {wall.Elapsed.TotalSeconds:0.00} s: {frame / wall.Elapsed.TotalSeconds:0} frames per second uncapped."));
             _stdout.WriteLine(stats.AllocationLine());
         }
+        inspection.AtEnd(world);
+        failures += inspection.Failures;
         return failures == 0 && world.ExceptionCount == 0 ? 0 : 1;
     }
 
@@ -168,13 +172,5 @@ public sealed class WindowHost
         }
         _stderr.WriteLine($"Screenshot not saved: {problem}.");
         return false;
-    }
-
-    private int LastScreenshotFrame()
-    {
-        int last = -1;
-        foreach (ScreenshotRequest shot in _options.Screenshots)
-            last = Math.Max(last, shot.Frame);
-        return last;
     }
 }

@@ -18,4 +18,7 @@ public enum InputEventKind
 
     /// <summary>Each frame from here on covers this many seconds.</summary>
     FrameTime,
+
+    /// <summary>The run stops before this frame: a replay runs exactly as many frames as the recording.</summary>
+    End,
 }

@@ -6,7 +6,8 @@ namespace ZapRide.Desktop.Input;
 
 /// <summary>
 /// Writes the input of a run as an input script, line by line as it happens, so a replay of the file
-/// gives the same snapshots. Frame times are written when they change noticeably.
+/// gives the same snapshots. Frame times are written when they change noticeably, and an end line after the
+/// last frame makes the replay run just as long.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class InputRecorder : IDisposable
     private bool _hasPointer;
     private Keys _keysHeld;
     private float _frameTime = InputScript.DefaultFrameTime;
+    private int _frames;
 
     public InputRecorder(TextWriter writer)
     {
@@ -27,6 +29,7 @@ public sealed class InputRecorder : IDisposable
 
     public void Record(int frame, float frameTime, in InputFrame input)
     {
+        _frames = frame + 1;
         if (MathF.Abs(frameTime - _frameTime) > FrameTimeTolerance && frameTime > 0f)
         {
             _frameTime = MathF.Min(frameTime, 1f);
@@ -61,7 +64,15 @@ public sealed class InputRecorder : IDisposable
         _keysHeld = input.KeysHeld;
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        if (_frames > 0)
+        {
+            Line(_frames, "end");
+            _writer.Write('\n');
+        }
+        _writer.Dispose();
+    }
 
     private void Point(int frame, string action, Vector2 at)
     {

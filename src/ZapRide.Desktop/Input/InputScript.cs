@@ -16,6 +16,7 @@ namespace ZapRide.Desktop.Input;
 /// 120 release
 /// 130 keydown Space
 /// 131 keyup Space
+/// 600 end               the run stops before this frame (optional; nothing may follow it)
 /// </code>
 /// </summary>
 public sealed class InputScript
@@ -30,6 +31,9 @@ public sealed class InputScript
 
     /// <summary>The frame after the last event, where a replay has nothing more to say.</summary>
     public int Length => _events.Count == 0 ? 0 : _events[^1].Frame + 1;
+
+    /// <summary>The frame of the script's end line (the run's length in frames), or null without one.</summary>
+    public int? EndFrame => _events.Count > 0 && _events[^1].Kind == InputEventKind.End ? _events[^1].Frame : null;
 
     public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
 
@@ -50,6 +54,8 @@ public sealed class InputScript
             InputEvent e = ParseLine(words, out string? problem);
             if (problem is null && events.Count > 0 && e.Frame < events[^1].Frame)
                 problem = $"frame {e.Frame} comes after frame {events[^1].Frame}; frames must not go back";
+            if (problem is null && events.Count > 0 && events[^1].Kind == InputEventKind.End)
+                problem = "nothing may follow 'end'";
             if (problem is not null)
                 throw new FormatException($"{sourceName}:{i + 1}: {problem}.");
             events.Add(e);
@@ -75,13 +81,13 @@ public sealed class InputScript
                     return default;
                 }
                 return new InputEvent(frame, action == "press" ? InputEventKind.Press : InputEventKind.Move, new Vector2(x, y));
-            case "release":
+            case "release" or "end":
                 if (words.Length != 2)
                 {
-                    problem = "'release' takes nothing after it";
+                    problem = $"'{action}' takes nothing after it";
                     return default;
                 }
-                return new InputEvent(frame, InputEventKind.Release);
+                return new InputEvent(frame, action == "end" ? InputEventKind.End : InputEventKind.Release);
             case "keydown" or "keyup":
                 if (words.Length != 3 || !TryKey(words[2], out Keys key))
                 {
@@ -97,7 +103,7 @@ public sealed class InputScript
                 }
                 return new InputEvent(frame, InputEventKind.FrameTime, Seconds: seconds);
             default:
-                problem = $"unknown action '{action}' (press, move, release, keydown, keyup, step)";
+                problem = $"unknown action '{action}' (press, move, release, keydown, keyup, step, end)";
                 return default;
         }
     }

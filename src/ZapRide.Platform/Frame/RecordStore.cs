@@ -17,6 +17,16 @@ public sealed class RecordStore
         return (T)(_records[slot] ??= new T());
     }
 
+    /// <summary>Appends every record created so far, in the order of their slots (which depends on the process, not the world).</summary>
+    internal void CopyTo(List<object> into)
+    {
+        foreach (object? record in _records)
+        {
+            if (record is not null)
+                into.Add(record);
+        }
+    }
+
     // Slots are type metadata shared by all worlds; the records themselves are per world.
     private static class Slot<T>
     {

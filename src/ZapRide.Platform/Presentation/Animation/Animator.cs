@@ -6,10 +6,17 @@ namespace ZapRide.Platform.Presentation.Animation;
 /// <summary>
 /// Runs a controller for one object: holds its parameter values, the current state and that state's
 /// normalised time, moved on in game time once per frame. The renderer poses the rig from
-/// <see cref="CurrentClip"/> and <see cref="PosePhase"/>.
+/// <see cref="CurrentClip"/> and <see cref="PosePhase"/>. The last <see cref="EventLogCapacity"/> parameter
+/// changes, triggers and states entered are kept with their frame numbers, so a run of poses can be read back.
 /// </summary>
 public sealed class Animator : Component
 {
+    public const int EventLogCapacity = 32;
+
+    // A fixed ring, written in place: logging allocates nothing in play.
+    private AnimatorEvent[] _events = new AnimatorEvent[EventLogCapacity];
+    private int _eventCount;
+    private int _nextEvent;
     private AnimatorController? _controller;
     private float[] _floats = [];
     private float[] _floatRates = [];
@@ -52,11 +59,25 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Entries in the event log, at most <see cref="EventLogCapacity"/>.</summary>
+    public int EventCount => _eventCount;
+
+    /// <summary>An entry of the event log, oldest first.</summary>
+    public AnimatorEvent GetEvent(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _eventCount);
+        return _events[(_nextEvent - _eventCount + index + EventLogCapacity) % EventLogCapacity];
+    }
+
     public void SetBool(string name, bool value)
     {
         int i = Find(name, AnimatorParameterKind.Bool);
-        if (i >= 0)
+        if (i >= 0 && _flags[i] != value)
+        {
             _flags[i] = value;
+            Log(AnimatorEventKind.Bool, i, value ? 1f : 0f);
+        }
     }
 
     public bool GetBool(string name)
@@ -69,7 +90,7 @@ public sealed class Animator : Component
     {
         int i = Find(name, AnimatorParameterKind.Float);
         if (i >= 0)
-            _floats[i] = value;
+            SetFloatAt(i, value);
     }
 
     /// <summary>
@@ -80,7 +101,7 @@ public sealed class Animator : Component
     {
         int i = Find(name, AnimatorParameterKind.Float);
         if (i >= 0)
-            _floats[i] = MathUtil.SmoothDamp(_floats[i], value, ref _floatRates[i], dampTime, deltaTime);
+            SetFloatAt(i, MathUtil.SmoothDamp(_floats[i], value, ref _floatRates[i], dampTime, deltaTime));
     }
 
     public float GetFloat(string name)
@@ -94,14 +115,20 @@ public sealed class Animator : Component
     {
         int i = Find(name, AnimatorParameterKind.Trigger);
         if (i >= 0)
+        {
             _flags[i] = true;
+            Log(AnimatorEventKind.Trigger, i, 1f);
+        }
     }
 
     public void ResetTrigger(string name)
     {
         int i = Find(name, AnimatorParameterKind.Trigger);
-        if (i >= 0)
+        if (i >= 0 && _flags[i])
+        {
             _flags[i] = false;
+            Log(AnimatorEventKind.TriggerReset, i, 0f);
+        }
     }
 
     public bool GetTrigger(string name)
@@ -142,9 +169,25 @@ public sealed class Animator : Component
             ConsumeTriggers(t.Conditions);
             _state = t.To;
             _normalizedTime = 0f;
+            Log(AnimatorEventKind.State, _state, 0f);
             return true;
         }
         return false;
+    }
+
+    private void SetFloatAt(int i, float value)
+    {
+        if (_floats[i] == value)
+            return;
+        _floats[i] = value;
+        Log(AnimatorEventKind.Float, i, value);
+    }
+
+    private void Log(AnimatorEventKind kind, int index, float value)
+    {
+        _events[_nextEvent] = new AnimatorEvent(World.Time.FrameCount, kind, index, value);
+        _nextEvent = (_nextEvent + 1) % EventLogCapacity;
+        _eventCount = Math.Min(_eventCount + 1, EventLogCapacity);
     }
 
     private bool ConditionsHold(AnimatorCondition[] conditions)
@@ -198,5 +241,7 @@ public sealed class Animator : Component
         }
         _state = _controller?.DefaultStateIndex ?? 0;
         _normalizedTime = 0f;
+        _eventCount = 0;
+        _nextEvent = 0;
     }
 }
