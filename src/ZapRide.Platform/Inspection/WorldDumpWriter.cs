@@ -242,7 +242,7 @@ internal sealed class WorldDumpWriter
         _openData.Add(target);
         foreach (ContentMember member in MembersByType.GetOrAdd(target.GetType(), MemberTable.Build).Ordered)
         {
-            if (!TryGet(member, target, out object? value) || !CanWrite(value, depth))
+            if (typeof(Delegate).IsAssignableFrom(member.ValueType) || !TryGet(member, target, out object? value) || !CanWrite(value, depth))
                 continue;
             _json.WritePropertyName(member.Name);
             WriteValue(value, depth);
@@ -255,9 +255,7 @@ internal sealed class WorldDumpWriter
     private bool CanWrite(object? value, int depth) => value switch
     {
         null or string or bool or Enum or Vector2 or Vector3 or Vector4 or Quaternion or Color or GameObject or Component => true,
-        Material or Sprite or AudioClip or AnimatorController => true,
-        Delegate => false,
-        IList => true,
+        Material or Sprite or AudioClip or AnimatorController or IList => true,
         _ when value.GetType().IsPrimitive || value is decimal => true,
         _ => depth < MaxDataDepth && !_openData.Contains(value) && ValueReader.IsDataType(value.GetType()),
     };
