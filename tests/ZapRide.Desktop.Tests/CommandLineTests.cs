@@ -11,6 +11,7 @@ public class CommandLineTests
             "--frames", "90", "--input", "in.txt", "--record", "out.txt", "--level", "4", "--check-content", "--uncapped",
             "--autoplay", "--levels", "3",
             "--screenshot", "one.png", "--screenshot-frame", "10", "--screenshot", "two.png",
+            "--save-world", "end.json", "--save-world", "mid.json", "--save-world-frame", "30", "--hash",
         ], out string? error);
 
         Assert.Null(error);
@@ -19,6 +20,9 @@ public class CommandLineTests
         Assert.True(o.CheckContent && o.Uncapped && o.Autoplay);
         Assert.Equal(3, o.Levels);
         Assert.Equal([new ScreenshotRequest("one.png", 10), new ScreenshotRequest("two.png", CommandLine.DefaultScreenshotFrame)], o.Screenshots);
+        Assert.Equal([new WorldSaveRequest("end.json", null), new WorldSaveRequest("mid.json", 30)], o.WorldSaves);
+        Assert.True(o.Hash);
+        Assert.Equal(CommandLine.DefaultScreenshotFrame, o.LastTimedFrame);
     }
 
     [Fact]
@@ -29,6 +33,8 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal((0, CommandLine.DefaultWidth, CommandLine.DefaultHeight, (int?)null, false), (o.Seed, o.Width, o.Height, o.Frames, o.Headless));
         Assert.Empty(o.Screenshots);
+        Assert.Empty(o.WorldSaves);
+        Assert.False(o.Hash);
     }
 
     [Theory]
@@ -55,6 +61,8 @@ public class CommandLineTests
     [InlineData("--levels 2", "--levels needs --autoplay")]
     [InlineData("--screenshot-frame 5", "--screenshot-frame 5 has no --screenshot of its own before it")]
     [InlineData("--screenshot a.png --screenshot-frame 5 --screenshot-frame 6", "--screenshot-frame 6 has no --screenshot")]
+    [InlineData("--save-world-frame 5 --save-world a.json", "--save-world-frame 5 has no --save-world of its own before it")]
+    [InlineData("--frames 20 --save-world a.json --save-world-frame 20", "--frames 20 ends the run before frame 20")]
     public void ACombinationThatCannotApply_IsRefused(string args, string expected)
     {
         CommandLine.Parse(args.Split(' '), out string? error);
@@ -80,10 +88,41 @@ public class CommandLineTests
             Assert.Single(stderr.ToString().Trim().Split('\n'));
     }
 
+    public static TheoryData<string> UnwritableDumpPaths()
+    {
+        // A folder that does not exist, a plain file taken for a folder, and a folder taken for the file.
+        var paths = new TheoryData<string>
+        {
+            Path.Combine(Path.GetTempPath(), "zapride-missing-" + Guid.NewGuid().ToString("N"), "world.json"),
+            Path.Combine(typeof(CommandLineTests).Assembly.Location, "world.json"),
+            Path.GetTempPath(),
+        };
+        // Nobody may make files at the top of sysfs, not even root.
+        if (OperatingSystem.IsLinux() && Directory.Exists("/sys"))
+            paths.Add("/sys/world.json");
+        return paths;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnwritableDumpPaths))]
+    public void SaveWorld_WhereItCannotBeWritten_IsRefusedBeforeTheRun(string path)
+    {
+        string folder = Directory.CreateTempSubdirectory("zapride-cli-").FullName;
+        var stderr = new StringWriter();
+
+        int status = App.Run(["--headless", "--frames", "5", "--prefs", Path.Combine(folder, "prefs.json"), "--save-world", path], TextWriter.Null, stderr);
+
+        Assert.Equal(2, status);
+        Assert.StartsWith($"--save-world '{path}': ", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Single(stderr.ToString().Trim().Split('\n'));
+        Assert.False(File.Exists(Path.Combine(folder, "zapride.log")), "the run started");
+        Directory.Delete(folder, recursive: true);
+    }
+
     [Fact]
     public void Help_ListsEveryOption()
     {
-        foreach (string option in new[] { "--prefs", "--analytics", "--seed", "--size", "--headless", "--frames", "--input", "--record", "--screenshot", "--screenshot-frame", "--level", "--levels", "--check-content", "--autoplay", "--uncapped", "--version", "--help" })
+        foreach (string option in new[] { "--prefs", "--analytics", "--seed", "--size", "--headless", "--frames", "--input", "--record", "--screenshot", "--screenshot-frame", "--level", "--levels", "--check-content", "--autoplay", "--uncapped", "--version", "--help", "--save-world", "--save-world-frame", "--hash" })
             Assert.Contains(option + " ", CommandLine.Usage, StringComparison.Ordinal);
     }
 }

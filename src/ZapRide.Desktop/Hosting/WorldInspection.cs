@@ -99,7 +99,7 @@ public sealed class WorldInspection
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return $"the folder '{folder}' cannot be written ({ex.Message})";
+            return $"the folder '{folder}' cannot be written ({ex.Message.TrimEnd('.')})";
         }
     }
 }

@@ -4,8 +4,8 @@ using System.Text.Json;
 namespace ZapRide.Platform.Inspection;
 
 /// <summary>
-/// The first place two world dumps differ, walked in key order, as one readable line: the key path (with the
-/// object's path where the difference lies inside an object), and both values.
+/// The first place two world dumps differ, walked in key order, as one readable line: the key path (naming
+/// the object's path or the component's type at each array item on the way), and both values.
 /// </summary>
 public static class DumpDifference
 {
@@ -30,8 +30,8 @@ public static class DumpDifference
                 for (int i = 0; i < count; i++)
                 {
                     string item = string.Create(CultureInfo.InvariantCulture, $"{where}[{i}]");
-                    if (a[i].ValueKind == JsonValueKind.Object && a[i].TryGetProperty("path", out JsonElement path))
-                        item += $" '{path.GetString()}'";
+                    if (a[i].ValueKind == JsonValueKind.Object && (a[i].TryGetProperty("path", out JsonElement name) || a[i].TryGetProperty("type", out name)))
+                        item += $" '{name.GetString()}'";
                     if (Compare(a[i], b[i], item, tolerance) is { } inner)
                         return inner;
                 }

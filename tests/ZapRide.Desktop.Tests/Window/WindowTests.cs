@@ -1,10 +1,11 @@
+using ZapRide.Desktop.Tests.Replay;
 using ZapRide.Platform.Presentation;
 
 namespace ZapRide.Desktop.Tests.Window;
 
 /// <summary>
 /// The real game in a real window: a scripted run under Xvfb with a screenshot at the ready screen and one
-/// while the beam is held, read back pixel by pixel.
+/// while the beam is held, read back pixel by pixel, and its world hash matched by the same run headless.
 /// </summary>
 public sealed class WindowTests : IDisposable
 {
@@ -15,7 +16,7 @@ public sealed class WindowTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [WindowFact]
-    public void ScriptedRun_DrawsAFoggedLevel_TheBeam_AndTheInterface()
+    public void ScriptedRun_DrawsAFoggedLevel_TheBeam_AndTheInterface_AndHashesLikeHeadless()
     {
         // A tap starts the run; the second press is held and dragged, so the beam is out at frame 150.
         string script = Path.Combine(_folder, "input.txt");
@@ -31,10 +32,15 @@ public sealed class WindowTests : IDisposable
         var (exit, output) = VirtualDisplay.RunGame(
         [
             "--prefs", Path.Combine(_folder, "prefs.json"), "--analytics", Path.Combine(_folder, "events.jsonl"),
-            "--input", script, "--screenshot", ready, "--screenshot-frame", "60", "--screenshot", beam, "--screenshot-frame", "150",
+            "--input", script, "--screenshot", ready, "--screenshot-frame", "60", "--screenshot", beam, "--screenshot-frame", "150", "--hash",
         ], TimeSpan.FromSeconds(90));
 
         Assert.True(exit == 0, $"the game ended with {exit}:\n{output}");
+        // The window stops after its last screenshot: 151 frames, each of the script's fixed frame time.
+        using var headless = new HeadlessGame();
+        var (headlessExit, headlessOutput) = headless.Run("--input", script, "--frames", "151", "--hash");
+        Assert.True(headlessExit == 0, headlessOutput);
+        Assert.Equal(HeadlessGame.HashIn(output), HeadlessGame.HashIn(headlessOutput));
         PngImage readyShot = PngImage.Load(ready), beamShot = PngImage.Load(beam);
         Assert.Equal((540, 960), (readyShot.Width, readyShot.Height));
 
