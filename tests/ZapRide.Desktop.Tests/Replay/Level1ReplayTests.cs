@@ -17,13 +17,16 @@ public class Level1ReplayTests
     private const double HashRounding = 1e-4;
 
     private static readonly string UpdateHint =
-        $"If your change alters the game on purpose, regenerate both committed files with\n" +
+        $"If your change alters the game on purpose, record the script again and regenerate the committed hash and dump with\n" +
         $"  {ReplayFiles.UpdateVariable}=1 dotnet test tests/ZapRide.Desktop.Tests --filter FullyQualifiedName~Level1ReplayTests\n" +
-        $"and commit {ReplayFiles.RelativeFolder}/level1.world-hash and level1.world.json with your change, saying in the commit message why the game changed.";
+        $"and commit {ReplayFiles.RelativeFolder}/level1.input, level1.world-hash and level1.world.json with your change, " +
+        "saying in the commit message why the game changed.";
 
     [Fact]
     public void Level1_FromTheCommittedScript_ReachesTheCommittedHash()
     {
+        if (ReplayFiles.UpdateRequested)
+            RecordTheScriptAgain();
         using var game = new HeadlessGame();
         var (status, output) = game.Run("--input", ReplayFiles.Script, "--save-world", game.File("world.json"), "--hash");
         Assert.True(status == 0, $"the replay ended with {status}:\n{output}");
@@ -46,9 +49,15 @@ public class Level1ReplayTests
         }
         using JsonDocument world = JsonDocument.Parse(dump);
         Assert.True(world.RootElement.GetProperty("records").GetProperty("GameState").GetProperty("m_LEVEL_INDEX").GetInt32() == 2,
-            "the committed script no longer clears level 1: record a new one with " +
-            "dotnet run --project src/ZapRide.Desktop -- --headless --autoplay --levels 1 --prefs NEW_FOLDER/prefs.json --record FILE, " +
-            $"keep its comments, and update the hash as above.\n{UpdateHint}");
+            $"the committed script no longer clears level 1.\n{UpdateHint}");
+    }
+
+    private static void RecordTheScriptAgain()
+    {
+        using var bot = new HeadlessGame();
+        var (status, output) = bot.Run("--autoplay", "--levels", "1", "--record", bot.File("bot.input"));
+        Assert.True(status == 0, $"the bot did not clear level 1:\n{output}");
+        File.WriteAllText(ReplayFiles.Script, ReplayFiles.Annotated(File.ReadAllText(bot.File("bot.input"))));
     }
 
     [Fact]
