@@ -5,13 +5,19 @@ using ZapRide.Desktop.Rendering;
 namespace ZapRide.Desktop.Hosting;
 
 /// <summary>
-/// The F3 overlay (frame time smoothed, frames per second, mesh draw calls of the last frame) and the
-/// allocation tally of the frames after warm-up, split between the window's own work and the world's step.
+/// The F3 overlay (frame time smoothed, frames per second, mesh draw calls of the last frame) along the
+/// bottom edge of the window, and the allocation tally of the frames after warm-up, split between the
+/// window's own work and the world's step.
 /// </summary>
 public sealed class FrameStats
 {
     /// <summary>Frames left out of the allocation tally: the level builds, batches settle, first texts are measured.</summary>
     public const int WarmUpFrames = 120;
+
+    private const int OverlayWidth = 340;
+    private const int OverlayHeight = 30;
+    private const int OverlayMargin = 6;
+    private const int TextInset = 8;
 
     private readonly char[] _buffer = new char[96];
     private float _smoothedSeconds = 1f / 60f;
@@ -57,7 +63,8 @@ public sealed class FrameStats
     public string AllocationLine() => string.Create(CultureInfo.InvariantCulture,
         $"Allocated after {WarmUpFrames} warm-up frames, over {MeasuredFrames} frames: window {HostBytes} bytes in {HostAllocatingFrames} frames, world step {StepBytes} bytes in {StepAllocatingFrames} frames.");
 
-    public void Draw(TextPainter text, int drawCalls, int batches)
+    /// <summary>Along the bottom edge, where no control or text of the game sits; on a narrow window the line shrinks to fit.</summary>
+    public void Draw(TextPainter text, int drawCalls, int batches, int width, int height)
     {
         if (!Visible)
             return;
@@ -69,7 +76,10 @@ public sealed class FrameStats
             float fps = _smoothedSeconds > 0f ? 1f / _smoothedSeconds : 0f;
             _buffer.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"{ms:0.0} ms  {fps:0} fps  {drawCalls} draws  {batches} batches", out _written);
         }
-        Raylib.DrawRectangle(6, 6, 330, 34, new Color(0, 0, 0, 150));
-        text.DrawInBox(_buffer.AsSpan(0, _written), new Rectangle(14, 8, 330, 30), 0f, 0.5f, 20f, Color.White, Color.Black, 0f);
+        int boxWidth = Math.Min(OverlayWidth, width - 2 * OverlayMargin);
+        int top = height - OverlayMargin - OverlayHeight;
+        Raylib.DrawRectangle(OverlayMargin, top, boxWidth, OverlayHeight, new Color(0, 0, 0, 150));
+        var inside = new Rectangle(OverlayMargin + TextInset, top + 2, boxWidth - 2 * TextInset, OverlayHeight - 4);
+        text.DrawInBox(_buffer.AsSpan(0, _written), inside, 0f, 0.5f, 20f, Color.White, Color.Black, 0f);
     }
 }

@@ -112,7 +112,7 @@ public sealed class WindowHost
             renderer.Draw(world);
             if ((input.KeysWentDown & Keys.F3) != 0)
                 stats.Visible = !stats.Visible;
-            stats.Draw(renderer.Text, renderer.DrawCalls, renderer.BatchCount);
+            stats.Draw(renderer.Text, renderer.DrawCalls, renderer.BatchCount, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             failures += TakeScreenshots(world, frame, input);
             Raylib.EndDrawing();
             inspection.AfterFrame(world, frame);

@@ -88,13 +88,23 @@ public sealed class TextPainter : IDisposable
             Raylib.UnloadRenderTexture(_layer);
     }
 
-    /// <summary>Draws text inside a box (raylib pixels) aligned by the two fractions: 0 left/top, 0.5 centre, 1 right/bottom.</summary>
+    /// <summary>
+    /// Draws text inside a box (raylib pixels) aligned by the two fractions: 0 left/top, 0.5 centre, 1 right/bottom.
+    /// Text too wide for the box is drawn smaller until it fits, so a long number stays inside its circle.
+    /// </summary>
     public void DrawInBox(ReadOnlySpan<char> text, Rectangle box, float alignX, float alignY, float size, Color color, Color outline, float outlineWidth)
     {
         if (text.IsEmpty || size < 1f)
             return;
         Encode(text);
         Vector2 extent = Measure(size);
+        if (extent.X > box.Width && box.Width > 0f)
+        {
+            float fitted = size * box.Width / extent.X;
+            outlineWidth *= fitted / size;
+            size = fitted;
+            extent = Measure(size);
+        }
         var centre = new Vector2(
             box.X + (box.Width - extent.X) * alignX + extent.X / 2f,
             box.Y + (box.Height - extent.Y) * alignY + extent.Y / 2f);

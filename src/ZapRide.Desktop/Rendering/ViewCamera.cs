@@ -6,7 +6,8 @@ using ZapRide.Platform.Viewing;
 namespace ZapRide.Desktop.Rendering;
 
 /// <summary>
-/// The main camera handed to raylib: eye, target and up mirrored in z, the same vertical field of view.
+/// The main camera handed to raylib: eye, target and up mirrored in z, the same vertical field of view
+/// (widened on a narrow window as the camera says).
 /// Without a main camera the view looks down at the origin from behind, so something is always shown.
 /// </summary>
 public readonly struct ViewCamera
@@ -43,7 +44,7 @@ public readonly struct ViewCamera
             position = camera.Transform.Position;
             forward = camera.Transform.Forward;
             up = camera.Transform.Up;
-            fov = camera.FieldOfView;
+            fov = camera.EffectiveFieldOfView;
             near = camera.NearClip;
             far = camera.FarClip;
         }

@@ -13,10 +13,32 @@ namespace ZapRide.Platform.Viewing;
 /// </summary>
 public sealed class Camera : Component
 {
+    // A perspective projection breaks down as the field of view nears 180°.
+    private const float MaxFieldOfView = 170f;
+
     private bool _isMain;
 
-    /// <summary>The vertical field of view in degrees.</summary>
+    /// <summary>The vertical field of view in degrees, on a window wide enough for <see cref="MinHorizontalFieldOfView"/>.</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>
+    /// The narrowest horizontal field of view in degrees: on a window too tall for it the vertical field of
+    /// view widens instead, so the sides of the scene stay in view at any aspect ratio. 0 keeps none.
+    /// </summary>
+    public float MinHorizontalFieldOfView { get; set; }
+
+    /// <summary>The vertical field of view in degrees on this window: <see cref="FieldOfView"/>, or wider where the window is too narrow.</summary>
+    public float EffectiveFieldOfView
+    {
+        get
+        {
+            if (MinHorizontalFieldOfView <= 0f)
+                return FieldOfView;
+            float halfWidth = MathF.Tan(MathF.Min(MinHorizontalFieldOfView, MaxFieldOfView) * MathUtil.Deg2Rad * 0.5f);
+            float needed = 2f * MathF.Atan(halfWidth / Aspect) * MathUtil.Rad2Deg;
+            return MathF.Min(MathF.Max(FieldOfView, needed), MaxFieldOfView);
+        }
+    }
 
     public float NearClip { get; set; } = 0.3f;
 
@@ -58,7 +80,7 @@ public sealed class Camera : Component
     /// −1 to 1 (+x right, +y up) and z from 0 at the near plane to 1 at the far plane.
     /// </summary>
     public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathUtil.Deg2Rad, Aspect, NearClip, FarClip);
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(EffectiveFieldOfView * MathUtil.Deg2Rad, Aspect, NearClip, FarClip);
 
     /// <summary>The pixel a world point falls on, with its depth in front of the camera as z (negative behind it).</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
@@ -87,7 +109,7 @@ public sealed class Camera : Component
         return new Ray(origin, Vector3.Normalize(Vector3.Transform(local, Transform.Rotation)));
     }
 
-    private float HalfHeightAtUnitDepth => MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+    private float HalfHeightAtUnitDepth => MathF.Tan(EffectiveFieldOfView * MathUtil.Deg2Rad * 0.5f);
 
     /// <summary>Camera-space vector to the point of a pixel at depth 1.</summary>
     private Vector3 DirectionAtUnitDepth(Vector2 screenPoint)

@@ -37,6 +37,27 @@ public class CameraTests
     }
 
     [Theory]
+    [InlineData(540, 960, 60f)]
+    [InlineData(300, 1000, 94.6f)]
+    [InlineData(1600, 900, 60f)]
+    public void NarrowWindow_WidensTheVerticalView_SoTheSidesStayInView(int width, int height, float vertical)
+    {
+        var world = new World();
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        Camera camera = MakeCamera(world, Vector3.Zero, Vector3.Zero);
+        camera.MinHorizontalFieldOfView = 36f;
+
+        Assert.Equal(vertical, camera.EffectiveFieldOfView, 0.1f);
+        // A point 18° to the side lands on the window's right edge or inside it, and the ray back through it agrees.
+        Vector3 side = new(10f * MathF.Tan(18f * MathUtil.Deg2Rad), 0f, 10f);
+        Vector3 screen = camera.WorldToScreenPoint(side);
+        Assert.InRange(screen.X, width / 2f, width + 0.5f);
+        Vector3 along = camera.ScreenPointToRay(new Vector2(screen.X, screen.Y)).Direction;
+        Assert.True(Vector3.Distance(Vector3.Normalize(side), along) < 1e-4f);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f, 3f, -2f, 7f)]
     [InlineData(30f, 45f, 10f, -1f, 4f, 12f)]
     [InlineData(350f, 200f, 0f, 0.5f, 0.5f, 0.9f)]
