@@ -14,6 +14,8 @@ public class InputScriptTests
     [InlineData("5 keydown 3", ":1: 'keydown' needs one key name")]
     [InlineData("5 step 0", ":1: 'step' needs the seconds per frame")]
     [InlineData("# fine\n9 release\n3 release", ":3: frame 3 comes after frame 9")]
+    [InlineData("5 end 6", ":1: 'end' takes nothing after it")]
+    [InlineData("5 end\n6 release", ":2: nothing may follow 'end'")]
     public void Parse_RefusesABadLine_NamingSourceAndLine(string text, string expected)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "run.txt"));
@@ -82,8 +84,11 @@ public class InputScriptTests
         float[] deltas = [1f / 60f, 1f / 60f, 0.04f, 0.04f, 1f / 30f, 1f / 30f];
         for (int i = 0; i < original.Length; i++)
             recorder.Record(i, deltas[i], original[i]);
+        recorder.Dispose();
 
-        var player = new InputScriptPlayer(InputScript.Parse(text.ToString(), "recorded"), new Vector2(-1, -1));
+        InputScript script = InputScript.Parse(text.ToString(), "recorded");
+        Assert.Equal(original.Length, script.EndFrame);
+        var player = new InputScriptPlayer(script, new Vector2(-1, -1));
         for (int i = 0; i < original.Length; i++)
         {
             InputFrame replayed = player.Next(i);
