@@ -28,6 +28,21 @@ public sealed class ContentMember
 
     public object? GetValue(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 
+    /// <summary>Reads the value; false when a property's getter throws (run-time state a detached component cannot give).</summary>
+    public bool TryGetValue(object target, out object? value)
+    {
+        try
+        {
+            value = GetValue(target);
+            return true;
+        }
+        catch (TargetInvocationException)
+        {
+            value = null;
+            return false;
+        }
+    }
+
     public void SetValue(object target, object? value)
     {
         if (_field is not null)

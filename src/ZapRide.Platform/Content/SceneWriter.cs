@@ -93,7 +93,7 @@ public sealed class SceneWriter
         Component? fresh = Fresh(type);
         foreach (ContentMember member in _types.MembersOf(type).Ordered)
         {
-            if (!TryGet(member, component, out object? value))
+            if (!member.TryGetValue(component, out object? value))
                 continue;
             JsonNode? encoded = Encode(value, member.ValueType, component, member.Name);
             if (encoded is null && value is not null)
@@ -101,7 +101,7 @@ public sealed class SceneWriter
             if (fresh is not null)
             {
                 // A member a detached component cannot even read is run-time state (a body's pose), not content.
-                if (!TryGet(member, fresh, out object? initial) || JsonEquals(encoded, EncodeQuietly(initial, member.ValueType)))
+                if (!member.TryGetValue(fresh, out object? initial) || JsonEquals(encoded, EncodeQuietly(initial, member.ValueType)))
                     continue;
             }
             node[member.Name] = encoded;
@@ -178,7 +178,7 @@ public sealed class SceneWriter
             var data = new JsonObject();
             foreach (ContentMember member in _types.MembersOf(value.GetType()).Ordered)
             {
-                if (TryGet(member, value, out object? memberValue))
+                if (member.TryGetValue(value, out object? memberValue))
                     data[member.Name] = Encode(memberValue, member.ValueType, owner, $"{field}.{member.Name}");
             }
             return data;
@@ -216,20 +216,6 @@ public sealed class SceneWriter
     private static InvalidOperationException Unnamed(Component? owner, string field, string what) =>
         new($"{owner?.GetType().Name}.{field} on '{owner?.GameObject?.Path}' refers to {what}; the tree cannot be written.");
 
-    private static bool TryGet(ContentMember member, object target, out object? value)
-    {
-        try
-        {
-            value = member.GetValue(target);
-            return true;
-        }
-        catch (System.Reflection.TargetInvocationException)
-        {
-            value = null;
-            return false;
-        }
-    }
-
     private static bool JsonEquals(JsonNode? a, JsonNode? b) =>
         a is null ? b is null : b is not null && JsonNode.DeepEquals(a, b);
 
@@ -264,7 +250,7 @@ public sealed class SceneWriter
     {
         foreach (ContentMember member in _types.MembersOf(target.GetType()).Ordered)
         {
-            if (!TryGet(member, target, out object? value))
+            if (!member.TryGetValue(target, out object? value))
                 continue;
             AddReferenced(value, into);
         }

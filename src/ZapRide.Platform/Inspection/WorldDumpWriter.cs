@@ -2,7 +2,6 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using ZapRide.Platform.Content;
@@ -242,7 +241,7 @@ internal sealed class WorldDumpWriter
         _openData.Add(target);
         foreach (ContentMember member in MembersByType.GetOrAdd(target.GetType(), MemberTable.Build).Ordered)
         {
-            if (typeof(Delegate).IsAssignableFrom(member.ValueType) || !TryGet(member, target, out object? value) || !CanWrite(value, depth))
+            if (typeof(Delegate).IsAssignableFrom(member.ValueType) || !member.TryGetValue(target, out object? value) || !CanWrite(value, depth))
                 continue;
             _json.WritePropertyName(member.Name);
             WriteValue(value, depth);
@@ -256,7 +255,8 @@ internal sealed class WorldDumpWriter
     {
         null or string or bool or Enum or Vector2 or Vector3 or Vector4 or Quaternion or Color or GameObject or Component => true,
         Material or Sprite or AudioClip or AnimatorController or IList => true,
-        _ when value.GetType().IsPrimitive || value is decimal => true,
+        decimal => true,
+        IConvertible when value.GetType().IsPrimitive => true,
         _ => depth < MaxDataDepth && !_openData.Contains(value) && ValueReader.IsDataType(value.GetType()),
     };
 
@@ -328,8 +328,8 @@ internal sealed class WorldDumpWriter
                 _json.WriteStringValue(ch.ToString());
                 break;
             default:
-                if (value.GetType().IsPrimitive)
-                    _json.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                if (value is IConvertible whole && value.GetType().IsPrimitive)
+                    _json.WriteNumberValue(whole.ToInt64(CultureInfo.InvariantCulture));
                 else
                     WriteMembers(value, depth + 1);
                 break;
@@ -403,19 +403,5 @@ internal sealed class WorldDumpWriter
         if (_rounded && Math.Round(degrees, HashDecimals) >= 360.0)
             return 0f;
         return degrees + 0f;
-    }
-
-    private static bool TryGet(ContentMember member, object target, out object? value)
-    {
-        try
-        {
-            value = member.GetValue(target);
-            return true;
-        }
-        catch (TargetInvocationException)
-        {
-            value = null;
-            return false;
-        }
     }
 }
