@@ -22,6 +22,9 @@ public class RoadTests
         return false;
     }
 
+    private static bool IsKerb(List<MeshRenderer> shapes, RoadBuilder builder, Vector3 point) =>
+        Covers(shapes, builder.m_KerbMaterial, point) || Covers(shapes, builder.m_KerbSecondMaterial, point);
+
     private static List<MeshRenderer> RoadShapes(GameObject level)
     {
         var shapes = new List<MeshRenderer>();
@@ -60,8 +63,7 @@ public class RoadTests
                     if (s < 1f || s > length - 1f)
                         continue;
                     Vector3 kerb = point + new Vector3(0f, 0.02f, 0f);
-                    bool Kerb(Vector3 p) => Covers(shapes, builder.m_KerbMaterial, p) || Covers(shapes, builder.m_KerbSecondMaterial, p);
-                    Assert.True(Kerb(kerb + side) && Kerb(kerb - side), $"level {level}: a kerb is missing beside {point}");
+                    Assert.True(IsKerb(shapes, builder, kerb + side) && IsKerb(shapes, builder, kerb - side), $"level {level}: a kerb is missing beside {point}");
                 }
             }
         }

@@ -219,6 +219,8 @@ public class EncounterRunTests
         flow.Player.retryGame();
         Assert.Equal(2f, flow.Game.m_CurrentLevelLength);
         flow.Host.Step();
+        // The hero is back at the start, 60 units behind where it failed, and so is the camera.
+        Assert.Equal(level.CameraAnchor.Position, flow.World.MainCamera!.Transform.Position);
         flow.Tap();
         HoldUntilTheRideGoesOn(level, Vector2.Zero);
         Assert.Equal(1f, flow.Game.m_CurrentLevelProgress);
