@@ -7,7 +7,8 @@ namespace ZapRide.Desktop.Rendering;
 /// <summary>
 /// Draws screen text in the game's style: bold, with a dark outline so it reads over every theme. Each
 /// text is encoded once per call into a buffer kept between frames, so drawing allocates nothing. A fading
-/// text is drawn whole into a layer first and the layer faded, so its fill never shows the outline through.
+/// text is drawn whole into a layer first and the layer faded, so its fill never shows the outline through;
+/// the layer holds only the text's own box, so a fade costs about what the text does.
 /// </summary>
 public sealed class TextPainter : IDisposable
 {
@@ -62,23 +63,28 @@ public sealed class TextPainter : IDisposable
         }
         if (text.IsEmpty || size < 1f || opacity <= 0f)
             return;
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        EnsureLayer(width, height);
         Encode(text);
+        (int width, int height) = LayerBox(Measure(size), outlineWidth, rotationDegrees);
+        EnsureLayer(width, height);
+        // The text goes to the layer's middle, off by the centre's fraction of a pixel, so the copy lands on whole pixels.
+        var anchor = new Vector2(MathF.Floor(centre.X), MathF.Floor(centre.Y));
+        var middle = new Vector2(_layer.Texture.Width / 2, _layer.Texture.Height / 2);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_layer);
         Raylib.ClearBackground(Color.Blank);
         // Colour blends as usual, coverage adds up: the layer holds premultiplied colour with true coverage.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Draw(centre, size, color, outline, outlineWidth, rotationDegrees);
+        Draw(middle + centre - anchor, size, color, outline, outlineWidth, rotationDegrees);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Rlgl.Viewport((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
         byte fade = (byte)MathF.Round(Math.Clamp(opacity, 0f, 1f) * 255f);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures are stored bottom-up: a negative source height flips the layer upright.
-        Raylib.DrawTextureRec(_layer.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, new Color(fade, fade, fade, fade));
+        // Render textures are stored bottom-up: a negative source height flips the layer upright. The box sits
+        // evenly about the layer's middle, so it is the same rows either way up.
+        var box = new Rectangle(middle.X - width / 2, middle.Y - height / 2, width, -height);
+        Raylib.DrawTextureRec(_layer.Texture, box, anchor - new Vector2(width / 2, height / 2), new Color(fade, fade, fade, fade));
         Raylib.EndBlendMode();
     }
 
@@ -111,13 +117,32 @@ public sealed class TextPainter : IDisposable
         Draw(centre, size, color, outline, outlineWidth, 0f);
     }
 
+    /// <summary>The layer only grows: a text that pops in and out changes its size every frame.</summary>
     private void EnsureLayer(int width, int height)
     {
-        if (_layer.Id != 0 && _layer.Texture.Width == width && _layer.Texture.Height == height)
+        if (_layer.Id != 0 && _layer.Texture.Width >= width && _layer.Texture.Height >= height)
             return;
+        width = Math.Max(width, _layer.Texture.Width);
+        height = Math.Max(height, _layer.Texture.Height);
         Dispose();
         _layer = Raylib.LoadRenderTexture(width, height);
     }
+
+    /// <summary>
+    /// Whole pixels, even both ways, around a text of <paramref name="extent"/> with its outline and a pixel to
+    /// spare, turned by <paramref name="rotationDegrees"/>.
+    /// </summary>
+    private static (int Width, int Height) LayerBox(Vector2 extent, float outlineWidth, float rotationDegrees)
+    {
+        Vector2 padded = extent + new Vector2(2f * (MathF.Max(outlineWidth, 0f) + 2f));
+        float turn = rotationDegrees * MathF.PI / 180f;
+        float cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
+        float width = padded.X * cos + padded.Y * sin;
+        float height = padded.X * sin + padded.Y * cos;
+        return (Even(width), Even(height));
+    }
+
+    private static int Even(float pixels) => ((int)MathF.Ceiling(pixels) + 1) & ~1;
 
     private void Encode(ReadOnlySpan<char> text)
     {
