@@ -7,13 +7,6 @@ public sealed class RigLibrary
 {
     public const string Folder = "rigs";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly List<Rig> _rigs;
 
     public RigLibrary(IEnumerable<Rig> rigs) => _rigs = [.. rigs];
@@ -38,7 +31,7 @@ public sealed class RigLibrary
         RigData data;
         try
         {
-            data = JsonSerializer.Deserialize<RigData>(json, Json) ?? throw new FormatException($"{name}: the file is empty.");
+            data = JsonSerializer.Deserialize(json, RigJson.Default.RigData) ?? throw new FormatException($"{name}: the file is empty.");
         }
         catch (JsonException ex)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Presentation;
 
@@ -15,15 +14,6 @@ public sealed class FloatingTextService
 {
     public const int FailedStyle = 2;
     public const int ClearStyle = 7;
-
-    private static readonly JsonSerializerOptions FileOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     private readonly GameLog _log;
     private readonly Dictionary<int, FloatingTextStyle> _styles = [];
@@ -118,7 +108,7 @@ public sealed class FloatingTextService
         FloatingTextStylesData data;
         try
         {
-            data = JsonSerializer.Deserialize<FloatingTextStylesData>(json, FileOptions)
+            data = JsonSerializer.Deserialize(json, FloatingTextStylesJson.Default.FloatingTextStylesData)
                 ?? throw new InvalidDataException($"Floating text styles '{sourceName}' hold no object.");
         }
         catch (JsonException ex)
