@@ -3,8 +3,6 @@ using System.Globalization;
 using ZapRide.Desktop.Hosting;
 using ZapRide.Desktop.Input;
 using ZapRide.Game.Autoplay;
-using ZapRide.Platform.Content;
-using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Input;
 using ZapRide.Platform.Services;
@@ -59,26 +57,16 @@ public static class App
             }
         }
         using InputRecorder? recorder = options.RecordPath is { } recordPath ? new InputRecorder(new StreamWriter(recordPath)) : null;
-        World world;
-        FileLogSink log;
-        try
-        {
-            world = GameSetup.Create(options, stderr, out log);
-        }
-        catch (ContentLoadException ex)
-        {
-            stderr.WriteLine($"The game content cannot be loaded: {ex.Message}");
+        // The content loads while a window opens; a headless run just waits for it.
+        using GameLoad load = GameLoad.Start(options, stderr);
+        var inspection = new WorldInspection(options, stdout, stderr);
+        if (!options.Headless)
+            return new WindowHost(options, stdout, stderr).Run(load, script, recorder, inspection);
+        if (load.Finish(stderr) is not { } world)
             return 1;
-        }
-        using (log)
-        {
-            var inspection = new WorldInspection(options, stdout, stderr);
-            if (options.Headless && options.Autoplay)
-                return RunHeadlessAutoplay(world, options, recorder, inspection, stdout);
-            return options.Headless
-                ? RunHeadless(world, options, script, recorder, inspection, stdout)
-                : new WindowHost(options, stdout, stderr).Run(world, script, recorder, inspection);
-        }
+        return options.Autoplay
+            ? RunHeadlessAutoplay(world, options, recorder, inspection, stdout)
+            : RunHeadless(world, options, script, recorder, inspection, stdout);
     }
 
     private static int RunHeadlessAutoplay(World world, CommandLine options, InputRecorder? recorder, WorldInspection inspection, TextWriter stdout)

@@ -31,7 +31,8 @@ public sealed class WindowHost
         _stderr = stderr;
     }
 
-    public int Run(World world, InputScript? script, InputRecorder? recorder, WorldInspection inspection)
+    /// <summary>Opens the window and sets up drawing and sound while <paramref name="load"/> builds the world, then runs it.</summary>
+    public int Run(GameLoad load, InputScript? script, InputRecorder? recorder, WorldInspection inspection)
     {
         if (!DisplayCheck.CanOpenWindow())
         {
@@ -58,9 +59,16 @@ public sealed class WindowHost
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Escape);
+        var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs);
+        World? world = load.Finish(_stderr);
+        if (world is null)
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            return 1;
+        }
         var audio = new RaylibAudioBackend(world.Log);
         world.Presentation.Audio.Backend = audio;
-        var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs);
         try
         {
             return Loop(world, renderer, audio, script, recorder, inspection);
