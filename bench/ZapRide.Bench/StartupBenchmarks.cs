@@ -5,8 +5,9 @@ namespace ZapRide.Bench;
 
 /// <summary>
 /// Process start to the first drawn frame: the game drawing frame 0 of level 1 and closing (`--frames 1`),
-/// beside a bare Raylib-cs program opening a 540 × 960 window, drawing one frame and closing. Both start
-/// through the same `dotnet` host. Needs a display: run under `xvfb-run -a` where there is none.
+/// beside a bare Raylib-cs program opening a 540 × 960 window, drawing one frame and closing: a plain window,
+/// and one asking for what the game's window does (resizable, 4× multisampling). All start through the same
+/// `dotnet` host. Needs a display: run under `xvfb-run -a` where there is none.
 /// </summary>
 [WarmupCount(2)]
 [IterationCount(15)]
@@ -24,6 +25,9 @@ public class StartupBenchmarks
 
     [Benchmark(Baseline = true)]
     public void BareRaylibWindow() => RunToExit("ZapRide.BareWindow.dll");
+
+    [Benchmark]
+    public void BareRaylibWindowWithTheGamesFlags() => RunToExit("ZapRide.BareWindow.dll", "--game-flags");
 
     [Benchmark]
     public void GameToFirstFrame() =>

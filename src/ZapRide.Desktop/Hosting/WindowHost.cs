@@ -39,16 +39,9 @@ public sealed class WindowHost
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        RigLibrary rigs;
-        try
-        {
-            rigs = RigLibrary.Load(GameSetup.ContentRoot);
-        }
-        catch (Exception ex) when (ex is FormatException or IOException)
-        {
-            _stderr.WriteLine($"A rig file cannot be used: {ex.Message}");
-            return 2;
-        }
+        // Rigs and text faces need no window: they are read while it opens, as the world is.
+        Task<RigLibrary> rigFiles = Task.Run(() => RigLibrary.Load(GameSetup.ContentRoot));
+        Task<RasterizedFaces> faces = Task.Run(FontLibrary.Rasterize);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
@@ -59,7 +52,18 @@ public sealed class WindowHost
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Escape);
-        var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs);
+        RigLibrary rigs;
+        try
+        {
+            rigs = rigFiles.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is FormatException or IOException)
+        {
+            _stderr.WriteLine($"A rig file cannot be used: {ex.Message}");
+            Raylib.CloseWindow();
+            return 2;
+        }
+        var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs, faces.GetAwaiter().GetResult());
         World? world = load.Finish(_stderr);
         if (world is null)
         {

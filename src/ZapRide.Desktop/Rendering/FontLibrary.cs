@@ -5,6 +5,7 @@ namespace ZapRide.Desktop.Rendering;
 /// <summary>
 /// The game's bold face at two sizes with mipmaps, so both small and very large texts stay sharp.
 /// DejaVu Sans Bold is looked for in the usual font folders; without it raylib's built-in font serves.
+/// The faces are rasterized by <see cref="Rasterize"/>, which may run on any thread before the window opens.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -30,18 +31,19 @@ public sealed class FontLibrary : IDisposable
     private readonly Font _large;
     private readonly bool _loaded;
 
-    public FontLibrary()
+    /// <summary>Uploads faces rasterized earlier; on the window's thread.</summary>
+    public FontLibrary(RasterizedFaces faces)
     {
-        string? path = FindFontFile();
-        if (path is not null)
+        ArgumentNullException.ThrowIfNull(faces);
+        if (faces.Small is not null && faces.Large is not null)
         {
-            _small = Load(path, SmallSize);
-            _large = Load(path, LargeSize);
+            _small = faces.Small.Upload();
+            _large = faces.Large.Upload();
             _loaded = Raylib.IsFontValid(_small) && Raylib.IsFontValid(_large);
         }
         if (!_loaded)
             _small = _large = Raylib.GetFontDefault();
-        FontPath = _loaded ? path : null;
+        FontPath = _loaded ? faces.Path : null;
     }
 
     /// <summary>The file the face came from, or null when the built-in font is used.</summary>
@@ -60,16 +62,22 @@ public sealed class FontLibrary : IDisposable
         Raylib.UnloadFont(_large);
     }
 
-    private static Font Load(string path, int size)
+    /// <summary>Finds the face and rasterizes both sizes; needs no window, so it can run on any thread.</summary>
+    public static RasterizedFaces Rasterize()
     {
-        Font font = Raylib.LoadFontEx(path, size, null, 0);
-        if (!Raylib.IsFontValid(font))
-            return font;
-        Texture2D texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        return font;
+        string? path = FindFontFile();
+        byte[]? file = null;
+        try
+        {
+            file = path is null ? null : File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable face is a missing one: the built-in font serves.
+        }
+        return file is null
+            ? new RasterizedFaces(null, null, null)
+            : new RasterizedFaces(path, FontAtlas.Rasterize(file, SmallSize), FontAtlas.Rasterize(file, LargeSize));
     }
 
     private static string? FindFontFile()

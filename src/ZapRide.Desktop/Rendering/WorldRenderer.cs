@@ -31,12 +31,13 @@ public sealed class WorldRenderer : IDisposable
     private readonly UiPass _uiPass;
     private readonly ScreenShake _shake = new();
 
-    public WorldRenderer(string contentRoot, RigLibrary rigs)
+    /// <param name="faces">The text faces, rasterized ahead (while the window opened), or null to rasterize them now.</param>
+    public WorldRenderer(string contentRoot, RigLibrary rigs, RasterizedFaces? faces = null)
     {
         _shader = new LitShader();
         _textures = new TextureLibrary();
         _meshes = new MeshLibrary();
-        _fonts = new FontLibrary();
+        _fonts = new FontLibrary(faces ?? FontLibrary.Rasterize());
         _sprites = new SpriteImages(contentRoot);
         _surfaces = new SurfaceDrawer(_shader, _textures);
         _batcher = new StaticBatcher(_meshes);
