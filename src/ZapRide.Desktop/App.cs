@@ -56,6 +56,11 @@ public static class App
                 return 2;
             }
         }
+        if (options.Scene is { } scene && GameSetup.SceneNames(GameSetup.ContentRoot) is var scenes && !scenes.Contains(scene))
+        {
+            stderr.WriteLine($"There is no scene '{scene}'. The scenes are: {string.Join(", ", scenes)}.");
+            return 2;
+        }
         using InputRecorder? recorder = options.RecordPath is { } recordPath ? new InputRecorder(new StreamWriter(recordPath)) : null;
         // The content loads while a window opens; a headless run just waits for it.
         using GameLoad load = GameLoad.Start(options, stderr);
@@ -66,7 +71,7 @@ public static class App
             return 1;
         return options.Autoplay
             ? RunHeadlessAutoplay(world, options, recorder, inspection, stdout)
-            : RunHeadless(world, options, script, recorder, inspection, stdout);
+            : RunHeadless(SceneSwitch.ForRun(world, options, load.Log), options, script, recorder, inspection, stdout);
     }
 
     private static int RunHeadlessAutoplay(World world, CommandLine options, InputRecorder? recorder, WorldInspection inspection, TextWriter stdout)
@@ -88,23 +93,29 @@ public static class App
         return inspection.Failures == 0 ? AutoplayReport.ExitCode(summary, levels) : 1;
     }
 
-    private static int RunHeadless(World world, CommandLine options, InputScript? script, InputRecorder? recorder, WorldInspection inspection, TextWriter stdout)
+    private static int RunHeadless(SceneSwitch shown, CommandLine options, InputScript? script, InputRecorder? recorder, WorldInspection inspection, TextWriter stdout)
     {
-        var player = new InputScriptPlayer(script ?? new InputScript([]), new System.Numerics.Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f));
+        World home = shown.Active;
+        var player = new InputScriptPlayer(script ?? new InputScript([]), new System.Numerics.Vector2(home.Screen.Width / 2f, home.Screen.Height / 2f));
         int frames = options.Frames ?? Math.Max(script?.EndFrame ?? Math.Max(600, script?.Length ?? 0), options.LastTimedFrame + 1);
         var wall = Stopwatch.StartNew();
-        for (int frame = 0; frame < frames; frame++)
+        int frame = 0;
+        for (; frame < frames; frame++)
         {
             InputFrame input = player.Next(frame);
             recorder?.Record(frame, player.FrameTime, input);
+            World world = shown.Apply(input);
+            if (shown.QuitRequested)
+                break;
             world.Step(player.FrameTime, input);
             inspection.AfterFrame(world, frame);
         }
         wall.Stop();
-        world.Services.Shutdown();
+        shown.Close();
+        home.Services.Shutdown();
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"frames\":{frames},\"gameSeconds\":{world.Time.Time:0.###},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.###},\"liveObjects\":{world.LiveObjectCount},\"exceptions\":{world.ExceptionCount}}}"));
-        inspection.AtEnd(world);
-        return world.ExceptionCount == 0 && inspection.Failures == 0 ? 0 : 1;
+            $"{{\"frames\":{frame},\"gameSeconds\":{home.Time.Time:0.###},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.###},\"liveObjects\":{home.LiveObjectCount},\"exceptions\":{shown.ExceptionCount}}}"));
+        inspection.AtEnd(home);
+        return shown.ExceptionCount == 0 && inspection.Failures == 0 ? 0 : 1;
     }
 }

@@ -11,7 +11,7 @@ public sealed class CommandLine
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    private const string KeysNote = "Keys in the window: F12 saves a screenshot in the data folder, F3 shows frame time and draw calls, Esc quits.";
+    private const string KeysNote = "Keys in the window: F12 saves a screenshot in the data folder, F3 shows frame time and draw calls, P on the ready screen opens the playground, Esc leaves the playground or quits.";
 
     private CommandLine()
     {
@@ -54,6 +54,9 @@ public sealed class CommandLine
     public string? RecordPath { get; private init; }
 
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; private init; } = [];
+
+    /// <summary>The scene to open by its name under content/scenes; null opens the game.</summary>
+    public string? Scene { get; private init; }
 
     public IReadOnlyList<WorldSaveRequest> WorldSaves { get; private init; } = [];
 
@@ -109,6 +112,7 @@ public sealed class CommandLine
             Level = result.GetValue(syntax.Level),
             InputPath = result.GetValue(syntax.Input),
             RecordPath = result.GetValue(syntax.Record),
+            Scene = result.GetValue(syntax.Scene),
             Screenshots = TimedPaths(result, syntax.Screenshot, syntax.ScreenshotFrame, DefaultScreenshotFrame, ref error)
                 .ConvertAll(static shot => new ScreenshotRequest(shot.Path, shot.Frame!.Value)),
             WorldSaves = TimedPaths(result, syntax.SaveWorld, syntax.SaveWorldFrame, null, ref error)
@@ -124,6 +128,8 @@ public sealed class CommandLine
     {
         if (Headless && Screenshots.Count > 0)
             return "--headless cannot take --screenshot: a run without a window draws nothing to capture.";
+        if (Autoplay && Scene is not null && Scene != Hosting.GameSetup.MainSceneName)
+            return $"--autoplay plays the game: it cannot play the scene '{Scene}'.";
         if (Levels is not null && !Autoplay)
             return "--levels needs --autoplay: it counts the levels the bot clears.";
         if (Frames is int frames && LastTimedFrame >= frames)

@@ -21,7 +21,7 @@ internal sealed class CommandLineSyntax
             new HelpOption(),
             Version,
             Size, Headless, Frames, Uncapped, Seed, Prefs, Analytics, Level, Input, Record,
-            Screenshot, ScreenshotFrame, SaveWorld, SaveWorldFrame, Hash, CheckContent, Autoplay, Levels,
+            Screenshot, ScreenshotFrame, SaveWorld, SaveWorldFrame, Hash, CheckContent, Autoplay, Levels, Scene,
         };
     }
 
@@ -71,6 +71,12 @@ internal sealed class CommandLineSyntax
     public Option<bool> Autoplay { get; } = new("--autoplay") { Description = "let the bot play through the pointer (in the window or with --headless)" };
 
     public Option<int?> Levels { get; } = Count("--levels", "N", "with --autoplay: stop once N levels are cleared and print a summary line", 1, "a number of levels, 1 or more");
+
+    public Option<string?> Scene { get; } = new("--scene")
+    {
+        HelpName = "NAME",
+        Description = "open a scene of content/scenes by name instead of the game (playground: the physics toys)",
+    };
 
     /// <summary>The generated help, as --help prints it.</summary>
     public string HelpText()

@@ -11,7 +11,7 @@ public class CommandLineTests
             "--frames", "90", "--input", "in.txt", "--record", "out.txt", "--level", "4", "--check-content", "--uncapped",
             "--autoplay", "--levels", "3",
             "--screenshot", "one.png", "--screenshot-frame", "10", "--screenshot", "two.png",
-            "--save-world", "end.json", "--save-world", "mid.json", "--save-world-frame", "30", "--hash",
+            "--save-world", "end.json", "--save-world", "mid.json", "--save-world-frame", "30", "--hash", "--scene", "main",
         ], out string? error);
 
         Assert.Null(error);
@@ -22,6 +22,7 @@ public class CommandLineTests
         Assert.Equal([new ScreenshotRequest("one.png", 10), new ScreenshotRequest("two.png", CommandLine.DefaultScreenshotFrame)], o.Screenshots);
         Assert.Equal([new WorldSaveRequest("end.json", null), new WorldSaveRequest("mid.json", 30)], o.WorldSaves);
         Assert.True(o.Hash);
+        Assert.Equal("main", o.Scene);
         Assert.Equal(CommandLine.DefaultScreenshotFrame, o.LastTimedFrame);
     }
 
@@ -63,6 +64,7 @@ public class CommandLineTests
     [InlineData("--screenshot a.png --screenshot-frame 5 --screenshot-frame 6", "--screenshot-frame 6 has no --screenshot")]
     [InlineData("--save-world-frame 5 --save-world a.json", "--save-world-frame 5 has no --save-world of its own before it")]
     [InlineData("--frames 20 --save-world a.json --save-world-frame 20", "--frames 20 ends the run before frame 20")]
+    [InlineData("--autoplay --scene playground", "--autoplay plays the game: it cannot play the scene 'playground'")]
     public void ACombinationThatCannotApply_IsRefused(string args, string expected)
     {
         CommandLine.Parse(args.Split(' '), out string? error);
@@ -76,6 +78,8 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", 2, "", "--headless cannot")]
     [InlineData("--help", 0, "Usage:", "")]
     [InlineData("--version", 0, "ZapRide ", "")]
+    [InlineData("--headless --scene nope", 2, "", "There is no scene 'nope'. The scenes are: main, playground.")]
+    [InlineData("--headless --scene ../scenes/main", 2, "", "There is no scene '../scenes/main'.")]
     public void TheApp_PrintsHelpVersionOrOneErrorLine_WithItsStatus(string args, int status, string stdoutStart, string stderrStart)
     {
         var stdout = new StringWriter();

@@ -38,6 +38,9 @@ public sealed class GameLoad : IDisposable
         }
     }
 
+    /// <summary>The log file the built world writes to; a playground opened later writes there too. Read after <see cref="Finish"/>.</summary>
+    public ILogSink Log => _log ?? throw new InvalidOperationException("The world is not built yet.");
+
     public void Dispose()
     {
         try

@@ -1,19 +1,40 @@
+using ZapRide.Game.Toys;
 using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Frame;
+using ZapRide.Platform.Scene;
 using ZapRide.Platform.Services;
 
 namespace ZapRide.Desktop.Hosting;
 
 /// <summary>
-/// Builds the one world of a run from its options, the same for a window and a headless run: the log,
-/// file-backed preferences and analytics, the level to start at, floating-text styles, and the main scene.
+/// Builds the world of a run from its options, the same for a window and a headless run: the log,
+/// file-backed preferences and analytics, the level to start at, floating-text styles, and the scene (the
+/// game's main scene unless another is named). The playground gets a world of its own on the same log.
 /// </summary>
 public static class GameSetup
 {
-    public const string MainScene = "scenes/main.json";
+    public const string MainSceneName = "main";
+    public const string PlaygroundSceneName = "playground";
+    public const string MainScene = ScenesFolder + "/" + MainSceneName + ".json";
     public const string LevelKey = "LEVEL_INDEX";
 
+    private const string ScenesFolder = "scenes";
+
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The names a run can open: the scene files of the content's scenes folder, sorted.</summary>
+    public static List<string> SceneNames(string contentRoot)
+    {
+        var names = new List<string>();
+        string folder = Path.Combine(contentRoot, ScenesFolder);
+        if (Directory.Exists(folder))
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, "*.json"))
+                names.Add(Path.GetFileNameWithoutExtension(file));
+        }
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
 
     public static World Create(CommandLine options, TextWriter stderr, out FileLogSink logSink)
     {
@@ -32,10 +53,23 @@ public static class GameSetup
         string styles = Path.Combine(ContentRoot, "floating_text_styles.json");
         if (File.Exists(styles))
             world.Services.FloatingText.LoadStyles(styles);
-        LoadScene(world);
+        LoadScene(world, options.Scene ?? MainSceneName);
         return world;
     }
 
-    private static void LoadScene(World world) =>
-        ContentCheck.CreateLoader(world, ContentRoot).LoadScene(MainScene);
+    /// <summary>A fresh playground, seeded and logged like the run that opens it; its progress is kept nowhere.</summary>
+    public static World OpenPlayground(int seed, ILogSink logSink)
+    {
+        var world = new World(seed);
+        world.Log.AddSink(logSink);
+        LoadScene(world, PlaygroundSceneName);
+        return world;
+    }
+
+    // The name is one of SceneNames, so it never reaches outside the scenes folder.
+    private static void LoadScene(World world, string sceneName)
+    {
+        GameObject root = ContentCheck.CreateLoader(world, ContentRoot).LoadScene($"{ScenesFolder}/{sceneName}.json");
+        FreePlay.BeginUnlessFlowRuns(world, root);
+    }
 }

@@ -51,7 +51,8 @@ public sealed class WindowHost
             return 2;
         }
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // Esc goes through the scene switch: out of the playground back to the game, or out of the run.
+        Raylib.SetExitKey(KeyboardKey.Null);
         RigLibrary rigs;
         try
         {
@@ -73,12 +74,14 @@ public sealed class WindowHost
         }
         var audio = new RaylibAudioBackend(world.Log);
         world.Presentation.Audio.Backend = audio;
+        SceneSwitch shown = SceneSwitch.ForRun(world, _options, load.Log);
         try
         {
-            return Loop(world, renderer, audio, script, recorder, inspection);
+            return Loop(shown, renderer, audio, script, recorder, inspection);
         }
         finally
         {
+            shown.Close();
             world.Services.Shutdown();
             renderer.Dispose();
             audio.Dispose();
@@ -86,10 +89,11 @@ public sealed class WindowHost
         }
     }
 
-    private int Loop(World world, WorldRenderer renderer, RaylibAudioBackend audio, InputScript? script, InputRecorder? recorder, WorldInspection inspection)
+    private int Loop(SceneSwitch shown, WorldRenderer renderer, RaylibAudioBackend audio, InputScript? script, InputRecorder? recorder, WorldInspection inspection)
     {
+        World home = shown.Active;
         InputScriptPlayer? player = script is null ? null : new InputScriptPlayer(script, new System.Numerics.Vector2(_options.Width / 2f, _options.Height / 2f));
-        AutoplayRun? autoplay = _options.Autoplay ? new AutoplayRun(world) : null;
+        AutoplayRun? autoplay = _options.Autoplay ? new AutoplayRun(home) : null;
         // The player's own mouse and keys, read only when neither a script nor the bot plays.
         using RaylibInput? live = player is null && autoplay is null ? new RaylibInput() : null;
         var report = new AutoplayReport();
@@ -106,9 +110,12 @@ public sealed class WindowHost
             if (Raylib.WindowShouldClose() || autoplay is not null && autoplay.Summary.LevelsCleared >= (_options.Levels ?? int.MaxValue))
                 break;
             long beforeFrame = GC.GetAllocatedBytesForCurrentThread();
+            InputFrame input = autoplay?.NextInput() ?? player?.Next(frame) ?? live!.Sample();
+            World world = shown.Apply(input);
+            if (shown.QuitRequested)
+                break;
             world.Screen.Width = Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.GetScreenHeight();
-            InputFrame input = autoplay?.NextInput() ?? player?.Next(frame) ?? live!.Sample();
             float realDelta = Raylib.GetFrameTime();
             float delta = player?.FrameTime ?? (frame == 0 ? 0f : realDelta);
             recorder?.Record(frame, delta, input);
@@ -141,9 +148,10 @@ public sealed class WindowHost
             _stdout.WriteLine(FormattableString.Invariant($"Drew {frame} frames in {wall.Elapsed.TotalSeconds:0.00} s: {frame / wall.Elapsed.TotalSeconds:0} frames per second uncapped."));
             _stdout.WriteLine(stats.AllocationLine());
         }
-        inspection.AtEnd(world);
+        shown.Close();
+        inspection.AtEnd(home);
         failures += inspection.Failures;
-        return failures == 0 && world.ExceptionCount == 0 ? 0 : 1;
+        return failures == 0 && shown.ExceptionCount == 0 ? 0 : 1;
     }
 
     /// <summary>The game asks for a frame rate; --uncapped lifts it for measuring.</summary>

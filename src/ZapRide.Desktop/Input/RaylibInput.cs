@@ -18,7 +18,7 @@ public sealed class RaylibInput : IDisposable
         (KeyboardKey.Left, Keys.Left), (KeyboardKey.Right, Keys.Right), (KeyboardKey.Up, Keys.Up), (KeyboardKey.Down, Keys.Down),
         (KeyboardKey.A, Keys.A), (KeyboardKey.D, Keys.D), (KeyboardKey.W, Keys.W), (KeyboardKey.S, Keys.S),
         (KeyboardKey.LeftShift, Keys.LeftShift), (KeyboardKey.Space, Keys.Space), (KeyboardKey.Escape, Keys.Escape),
-        (KeyboardKey.Enter, Keys.Enter), (KeyboardKey.F3, Keys.F3), (KeyboardKey.F12, Keys.F12),
+        (KeyboardKey.Enter, Keys.Enter), (KeyboardKey.F3, Keys.F3), (KeyboardKey.F12, Keys.F12), (KeyboardKey.P, Keys.P),
     ];
 
     private readonly PointerButtonLatch _button = new();

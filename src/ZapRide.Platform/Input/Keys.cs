@@ -19,4 +19,5 @@ public enum Keys : ulong
     Enter = 1 << 11,
     F3 = 1 << 12,
     F12 = 1 << 13,
+    P = 1 << 14,
 }

@@ -142,7 +142,7 @@ public class PlaygroundSceneTests
 
         // The same kick after every landing goes higher the weaker the ball's own gravity.
         Assert.True(peaks[0] > 1f && peaks[1] > peaks[0] * 1.5f && peaks[2] > peaks[1] * 1.5f, $"peaks {string.Join(", ", peaks)}");
-        Assert.True(nearest < 5f && farthest > 13f, $"marble rolled between z {nearest} and {farthest}");
+        Assert.True(nearest < 12f && farthest > 18f, $"marble rolled between z {nearest} and {farthest}");
         Assert.True(rider.Transform.Position.Z < riderStart - 5f, $"rider at {rider.Transform.Position}");
         Assert.True(Find("OpponentPlayerAngry_BeltSitter") is { IsRemoved: false });
         Assert.Null(FindBelow(_root, "OpponentPlayerAngry_Faller"));
