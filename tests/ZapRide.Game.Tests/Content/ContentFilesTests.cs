@@ -12,6 +12,7 @@ namespace ZapRide.Game.Tests.Content;
 public class ContentFilesTests
 {
     private const float StrikeDistance = 5f;
+    private const int MaxPoses = 9;
 
     // The longest fixed shock sequence takes 2.75 s of holding; a first-timer gets three seconds to find the
     // controls and two more to find each enemy.
@@ -19,8 +20,7 @@ public class ContentFilesTests
     private const float FirstTimerStart = 3f;
     private const float FirstTimerAim = 2f;
 
-    private static readonly string[] Pieces =
-        ["levels/level_01.json", "levels/level_02.json", "levels/level_03.json", "levels/level_04.json", "levels/level_05.json"];
+    private static readonly string[] Pieces = [.. Enumerable.Range(1, 10).Select(n => $"levels/level_{n:00}.json")];
 
     [Fact]
     public void EveryContentFile_LoadsWithoutErrorOrWarning()
@@ -48,7 +48,7 @@ public class ContentFilesTests
     }
 
     [Fact]
-    public void LevelPieces_GetHarderOneAfterAnother_WithTwoToFourZonesEach()
+    public void LevelPieces_GetHarderOneAfterAnother_WithTwoToSixZonesEach()
     {
         ContentLoader loader = GameContentScene.CreateLoader(new World());
         var enemies = new List<EnemyAIScript>();
@@ -57,7 +57,7 @@ public class ContentFilesTests
         foreach (string piece in Pieces)
         {
             GameObject level = loader.LoadTemplate(piece);
-            Assert.InRange(GameContentScene.Zones(level).Count, 2, 4);
+            Assert.InRange(GameContentScene.Zones(level).Count, 2, 6);
             enemies.Clear();
             level.GetComponentsInChildren(enemies, includeInactive: true);
             float rate = enemies[0].m_PlayerSpeed;
@@ -67,7 +67,8 @@ public class ContentFilesTests
 
             Assert.True(enemies.Count > previous.Count, $"{piece}: {enemies.Count} enemies, no more than the piece before");
             Assert.True(rate > previous.Rate, $"{piece}: approach rate {rate} is not above {previous.Rate}");
-            Assert.True(poses > previous.Poses, $"{piece}: {poses} plain poses, no more than the piece before");
+            // Enemies have poses 1 to 9, so the sequences stop growing once they reach nine.
+            Assert.True(poses > previous.Poses || poses == MaxPoses, $"{piece}: {poses} plain poses, no more than the piece before");
             previous = (enemies.Count, rate, poses);
         }
     }

@@ -36,7 +36,12 @@ public class MainSceneTests
     [InlineData(3, "Level_03", 3, 2)]
     [InlineData(4, "Level_04", 3, 3)]
     [InlineData(5, "Level_05", 4, 4)]
-    [InlineData(6, "Level_01", 2, 0)]
+    [InlineData(6, "Level_06", 4, 0)]
+    [InlineData(7, "Level_07", 4, 1)]
+    [InlineData(8, "Level_08", 5, 2)]
+    [InlineData(9, "Level_09", 5, 3)]
+    [InlineData(10, "Level_10", 6, 4)]
+    [InlineData(11, "Level_01", 2, 0)]
     public void StoredLevel_BuildsItsPiece_WithTheHeroHeldInsideTheFirstZone(int storedLevel, string piece, int zones, int theme)
     {
         var scene = new GameContentScene(storedLevel);
