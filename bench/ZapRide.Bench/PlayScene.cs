@@ -6,6 +6,7 @@ using ZapRide.Game.Flow;
 using ZapRide.Game.State;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Input;
+using ZapRide.Platform.Presentation.Audio;
 using ZapRide.Platform.Scene;
 
 namespace ZapRide.Bench;
@@ -19,6 +20,8 @@ public sealed class PlayScene
         World = new World(seed: 1);
         if (dataFolder is not null)
             World.Services.UseFiles(Path.Combine(dataFolder, "prefs.json"), Path.Combine(dataFolder, "analytics.jsonl"));
+        // As a headless run: silent, with no record of the sounds kept.
+        World.Presentation.Audio.Backend = new SilentAudioBackend();
         ContentCheck.CreateLoader(World, ContentCheck.DefaultRoot()).LoadScene(GameSetup.MainScene);
         Run = new AutoplayRun(World);
         Game = World.Records.Get<GameState>();

@@ -5,6 +5,7 @@ using ZapRide.Desktop.Input;
 using ZapRide.Game.Autoplay;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Input;
+using ZapRide.Platform.Presentation.Audio;
 using ZapRide.Platform.Services;
 
 namespace ZapRide.Desktop;
@@ -69,6 +70,8 @@ public static class App
             return new WindowHost(options, stdout, stderr).Run(load, script, recorder, inspection);
         if (load.Finish(stderr) is not { } world)
             return 1;
+        // Nothing is heard headless, and a run may be long: no record of its sounds is kept.
+        world.Presentation.Audio.Backend = new SilentAudioBackend();
         return options.Autoplay
             ? RunHeadlessAutoplay(world, options, recorder, inspection, stdout)
             : RunHeadless(SceneSwitch.ForRun(world, options, load.Log), options, script, recorder, inspection, stdout);

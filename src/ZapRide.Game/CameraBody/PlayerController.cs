@@ -23,6 +23,10 @@ public sealed class PlayerController : Behaviour
 
     private GameState _state = null!;
 
+    // The hammer's log line, made once per collider name rather than at every strike.
+    private string? _loggedName;
+    private string _logLine = "";
+
     protected override void Awake() => _state = World.Records.Get<GameState>();
 
     protected override void Start()
@@ -49,7 +53,7 @@ public sealed class PlayerController : Behaviour
         Collider mine = collision.GetContact(0).ThisCollider;
         if (!box || !mine.GameObject.CompareTag(HammerTag))
             return;
-        World.Log.Info("myCollider " + mine.Name);
+        World.Log.Info(LogLine(mine.Name));
         m_Animator.SetBool("IsHammer", true);
         collision.GameObject.GetComponent<BOX_Controller>()!.m_CurrentValue += HammerHit;
     }
@@ -65,5 +69,15 @@ public sealed class PlayerController : Behaviour
         m_Animator.SetBool("IsIdle", false);
         m_Animator.SetBool("IsBehind", false);
         m_Animator.SetBool("IsRun", true);
+    }
+
+    private string LogLine(string colliderName)
+    {
+        if (!ReferenceEquals(colliderName, _loggedName))
+        {
+            _loggedName = colliderName;
+            _logLine = "myCollider " + colliderName;
+        }
+        return _logLine;
     }
 }
