@@ -11,10 +11,16 @@ namespace ZapRide.Game.Tests.Content;
 /// <summary>The shipped first level played by the bot, watching the actors and props a player meets on the way.</summary>
 public class LevelActorsTests
 {
-    private readonly GameContentScene _scene = new();
-    private readonly AutoplayRun _run;
+    private GameContentScene _scene = null!;
+    private AutoplayRun _run = null!;
 
-    public LevelActorsTests() => _run = new AutoplayRun(_scene.World);
+    private GameObject StartLevel(int storedLevel)
+    {
+        _scene = new GameContentScene(storedLevel);
+        _run = new AutoplayRun(_scene.World);
+        _scene.Host.Step(2);
+        return _scene.Level;
+    }
 
     private bool PlayUntil(Func<bool> condition, int maxFrames)
     {
@@ -49,8 +55,7 @@ public class LevelActorsTests
     [Fact]
     public void LevelOne_ThrowsTheCaptiveAtTheFirstHold_BreaksEveryBox_TakesEveryMarker_AndSweepsWallsAndWalkersAtTheClear()
     {
-        _scene.Host.Step(2);
-        GameObject level = _scene.Level;
+        GameObject level = StartLevel(1);
         PlayerAnimationScript captive = Assert.Single(InLevel<PlayerAnimationScript>(level));
         List<BOX_Controller> boxes = InLevel<BOX_Controller>(level);
         List<AI_Script> walkers = InLevel<AI_Script>(level);
@@ -93,5 +98,31 @@ public class LevelActorsTests
         Assert.True(captive.GameObject.IsRemoved);
         Assert.Equal(0, _scene.World.ExceptionCount);
         Assert.Empty(_scene.Problems());
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void EveryPiece_HasItsBoxesOnTheRide_AndItsMarkersWhereTheBodyPasses(int storedLevel)
+    {
+        GameObject level = StartLevel(storedLevel);
+        List<BOX_Controller> boxes = InLevel<BOX_Controller>(level);
+        var markers = new List<GameObject>();
+        CollectTagged(level.Transform, "End", markers);
+        Assert.NotEmpty(boxes);
+        Assert.NotEmpty(markers);
+
+        Assert.True(PlayUntil(() => _scene.Game.m_IS_LEVEL_COMPLETE, 60 * 120));
+
+        Assert.All(boxes, box => Assert.True(box.GameObject.IsRemoved, $"{box.GameObject.Path} was never hit"));
+        Assert.All(markers, marker => Assert.True(marker.IsRemoved, $"{marker.Path} was never taken in"));
+        Assert.Equal(0, _scene.World.ExceptionCount);
     }
 }
