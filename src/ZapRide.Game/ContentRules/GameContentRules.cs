@@ -8,6 +8,7 @@ using ZapRide.Game.LevelObjects;
 using ZapRide.Platform.Content;
 using ZapRide.Platform.Physics;
 using ZapRide.Platform.Presentation;
+using ZapRide.Platform.Presentation.Rendering;
 using ZapRide.Platform.Scene;
 using ZapRide.Platform.Services;
 
@@ -53,6 +54,15 @@ public sealed class GameContentRules : IContentValidator
             {
                 case Collider collider:
                     CheckPhysicsCanHold(collider);
+                    break;
+                case ElevatorSimple when obj.GetComponent<BoxCollider>() is null:
+                    warnings.Add(new ContentWarning(file, obj.Path, "ElevatorSimple has no BoxCollider on its object to measure and to carry through"));
+                    break;
+                case LaunchArcRenderer or LaunchVerticalArcRenderer when obj.GetComponent<LineRenderer>() is null:
+                    warnings.Add(new ContentWarning(file, obj.Path, $"{c.GetType().Name} has no LineRenderer on its object to draw the arc on"));
+                    break;
+                case DestroyEffect when obj.GetComponent<Rigidbody>() is null:
+                    warnings.Add(new ContentWarning(file, obj.Path, "DestroyEffect has no Rigidbody on its object to throw"));
                     break;
                 case ColorBox gate when gate.m_Color.Length < ColorBox.SlotCount:
                     warnings.Add(new ContentWarning(file, obj.Path, string.Create(CultureInfo.InvariantCulture, $"ColorBox.m_Color has {gate.m_Color.Length} colours; every level slot needs one, {ColorBox.SlotCount} in all")));

@@ -180,15 +180,27 @@ public class GameContentRulesTests
     }
 
     [Fact]
-    public void ColourGate_WithFewerThanTenSlots_IsWarnedAbout()
+    public void LevelObjects_MissingWhatTheyWorkOn_AreWarnedAbout()
     {
-        ContentLoader loader = Loader(new MemoryContentSource().Add("materials/m.json", "{}").Add("levels/gate.json", """
-            { "name": "Gate", "components": [ { "type": "ColorBox", "m_ColorMaterial": "$materials/m", "m_Color": ["#ff0000", "#00ff00"] } ] }
+        ContentLoader loader = Loader(new MemoryContentSource().Add("materials/m.json", "{}").Add("levels/objects.json", """
+            { "name": "Objects", "children": [
+              { "name": "Gate", "components": [ { "type": "ColorBox", "m_ColorMaterial": "$materials/m", "m_Color": ["#ff0000", "#00ff00"] } ] },
+              { "name": "Escalator", "components": [ { "type": "ElevatorSimple" } ] },
+              { "name": "Arc", "components": [ { "type": "LaunchArcRenderer" } ] },
+              { "name": "Hop", "components": [ { "type": "LaunchVerticalArcRenderer" } ] },
+              { "name": "Debris", "components": [ { "type": "DestroyEffect" } ] },
+              { "name": "Fine", "components": [ { "type": "LineRenderer" }, { "type": "LaunchArcRenderer" }, { "type": "Rigidbody" }, { "type": "DestroyEffect" } ] },
+            ] }
             """));
 
-        loader.LoadTemplate("levels/gate.json");
+        loader.LoadTemplate("levels/objects.json");
 
-        ContentWarning warning = Assert.Single(loader.Warnings);
-        Assert.Contains("ColorBox.m_Color has 2 colours", warning.Message, StringComparison.Ordinal);
+        var found = loader.Warnings.Select(w => (w.ObjectPath, w.Message)).ToList();
+        Assert.Equal(5, found.Count);
+        Assert.Contains(found, w => w is ("Objects/Gate", _) && w.Message.Contains("ColorBox.m_Color has 2 colours", StringComparison.Ordinal));
+        Assert.Contains(found, w => w is ("Objects/Escalator", _) && w.Message.Contains("no BoxCollider", StringComparison.Ordinal));
+        Assert.Contains(found, w => w is ("Objects/Arc", _) && w.Message.Contains("LaunchArcRenderer has no LineRenderer", StringComparison.Ordinal));
+        Assert.Contains(found, w => w is ("Objects/Hop", _) && w.Message.Contains("LaunchVerticalArcRenderer has no LineRenderer", StringComparison.Ordinal));
+        Assert.Contains(found, w => w is ("Objects/Debris", _) && w.Message.Contains("no Rigidbody", StringComparison.Ordinal));
     }
 }
