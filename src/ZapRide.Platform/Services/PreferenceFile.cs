@@ -49,16 +49,16 @@ internal static class PreferenceFile
         }
     }
 
-    public static void Write(IReadOnlyDictionary<string, PreferenceValue> values, IBufferWriter<byte> output)
+    /// <summary>Writes the entries, sorting them by key first (in place).</summary>
+    public static void Write(List<KeyValuePair<string, PreferenceValue>> entries, IBufferWriter<byte> output)
     {
-        var keys = new List<string>(values.Keys);
         // Sorted so that a file saved twice with the same values is byte for byte the same.
-        keys.Sort(StringComparer.Ordinal);
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         using var writer = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         writer.WriteStartObject();
-        WriteSection(writer, IntSection, PreferenceKind.Int, keys, values);
-        WriteSection(writer, FloatSection, PreferenceKind.Float, keys, values);
-        WriteSection(writer, StringSection, PreferenceKind.String, keys, values);
+        WriteSection(writer, IntSection, PreferenceKind.Int, entries);
+        WriteSection(writer, FloatSection, PreferenceKind.Float, entries);
+        WriteSection(writer, StringSection, PreferenceKind.String, entries);
         writer.WriteEndObject();
     }
 
@@ -106,13 +106,11 @@ internal static class PreferenceFile
         }
     }
 
-    private static void WriteSection(
-        Utf8JsonWriter writer, string name, PreferenceKind kind, List<string> keys, IReadOnlyDictionary<string, PreferenceValue> values)
+    private static void WriteSection(Utf8JsonWriter writer, string name, PreferenceKind kind, List<KeyValuePair<string, PreferenceValue>> entries)
     {
         writer.WriteStartObject(name);
-        foreach (string key in keys)
+        foreach ((string key, PreferenceValue value) in entries)
         {
-            PreferenceValue value = values[key];
             if (value.Kind != kind)
                 continue;
             switch (kind)

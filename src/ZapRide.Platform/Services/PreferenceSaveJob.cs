@@ -5,14 +5,16 @@ namespace ZapRide.Platform.Services;
 /// <summary>
 /// Saves the newest contents offered by a <see cref="PreferenceStore"/>: written to a temporary file beside
 /// the real one, flushed to the disk and renamed over the old file, so a crash at any point leaves either
-/// the old file or the new one. Contents offered while a save runs wait in a second buffer for the next run.
+/// the old file or the new one. The frame thread only copies the entries; sorting and writing them out
+/// happen here. Contents offered while a save runs wait in a second list for the next run.
 /// </summary>
 internal sealed class PreferenceSaveJob(string path, IFileSystem files) : FileJob
 {
     private readonly object _gate = new();
     private readonly string _temporary = path + ".tmp";
-    private ArrayBufferWriter<byte> _offered = new();
-    private ArrayBufferWriter<byte> _writing = new();
+    private readonly ArrayBufferWriter<byte> _file = new();
+    private List<KeyValuePair<string, PreferenceValue>> _offered = [];
+    private List<KeyValuePair<string, PreferenceValue>> _writing = [];
     private bool _hasOffer;
     private int _offeredVersion;
     private int _writingVersion;
@@ -29,12 +31,12 @@ internal sealed class PreferenceSaveJob(string path, IFileSystem files) : FileJo
     }
 
     /// <summary>On the frame thread: the store's contents at <paramref name="version"/> become the next to save.</summary>
-    public void Offer(IReadOnlyDictionary<string, PreferenceValue> values, int version)
+    public void Offer(Dictionary<string, PreferenceValue> values, int version)
     {
         lock (_gate)
         {
-            _offered.ResetWrittenCount();
-            PreferenceFile.Write(values, _offered);
+            _offered.Clear();
+            _offered.AddRange(values);
             _offeredVersion = version;
             _hasOffer = true;
         }
@@ -50,10 +52,12 @@ internal sealed class PreferenceSaveJob(string path, IFileSystem files) : FileJo
             _writingVersion = _offeredVersion;
             _hasOffer = false;
         }
+        _file.ResetWrittenCount();
+        PreferenceFile.Write(_writing, _file);
         files.CreateDirectory(Path.GetDirectoryName(path)!);
         using (Stream stream = files.CreateFile(_temporary))
         {
-            stream.Write(_writing.WrittenSpan);
+            stream.Write(_file.WrittenSpan);
             files.FlushToDisk(stream);
         }
         files.Move(_temporary, path, overwrite: true);

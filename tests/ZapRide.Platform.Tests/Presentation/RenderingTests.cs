@@ -73,6 +73,23 @@ public class RenderingTests
     }
 
     [Fact]
+    public void Registry_TakesRemovalsOutTogether_AndOneThatRejoinsComesLastOnce()
+    {
+        var m = new Material("props");
+        MeshRenderer a = Renderer("A", m), b = Renderer("B", m), c = Renderer("C", m), d = Renderer("D", m);
+        ComponentRegistry<MeshRenderer> renderers = _world.Presentation.MeshRenderers;
+
+        renderers.Remove(a);
+        renderers.Remove(c);
+        renderers.Remove(b);
+        renderers.Add(b);
+
+        Assert.Equal([d, b], Enumerate(renderers));
+        Assert.Equal(2, renderers.Count);
+        Assert.Same(b, renderers[1]);
+    }
+
+    [Fact]
     public void MeshRenderer_IsDrawnOnlyWhenLiveVisibleAndWithAMaterial()
     {
         MeshRenderer r = Renderer("Box", new Material("m"));
