@@ -7,9 +7,9 @@ namespace ZapRide.Desktop.Audio;
 /// <summary>
 /// Plays the world's sources on raylib's audio device. Each clip is loaded once; each source gets its own
 /// voice (a sound alias) so sources keep their own volume. raylib sounds do not loop, so looping voices
-/// are restarted from <see cref="Update"/>. The device stays silent until the first frame has run, when
-/// the game's start-up has applied the stored sound switch. Without an audio device everything is
-/// silently accepted.
+/// are restarted from <see cref="Update"/>. Nothing sounds before the first frame has run, when the
+/// game's start-up has applied the stored sound switch: what was asked to play by then starts whole on
+/// the first <see cref="Update"/>. Without an audio device everything is silently accepted.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -17,8 +17,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, Voice> _voices = [];
     private readonly List<Voice> _looping = [];
     private readonly List<Voice> _ringing = [];
+    private readonly List<(Sound Sound, float Volume)> _waitingOneShots = [];
     private readonly bool _ready;
-    private float _masterVolume = 1f;
     private bool _started;
 
     public RaylibAudioBackend(GameLog log)
@@ -28,8 +28,6 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
             log.Warning("No audio device could be opened; the game runs silent.");
-        else
-            Raylib.SetMasterVolume(0f);
     }
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
@@ -39,7 +37,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Stop(source);
         Sound alias = Raylib.LoadSoundAlias(ClipSound(clip));
         Raylib.SetSoundVolume(alias, volume);
-        Raylib.PlaySound(alias);
+        if (_started)
+            Raylib.PlaySound(alias);
         var voice = new Voice(alias) { Loop = loop };
         _voices[source] = voice;
         if (loop)
@@ -86,27 +85,28 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_ready)
             return;
         Sound sound = ClipSound(clip);
+        if (!_started)
+        {
+            _waitingOneShots.Add((sound, volume));
+            return;
+        }
         Raylib.SetSoundVolume(sound, volume);
         Raylib.PlaySound(sound);
     }
 
     public void SetMasterVolume(float volume)
     {
-        _masterVolume = volume;
-        if (_ready && _started)
+        if (_ready)
             Raylib.SetMasterVolume(volume);
     }
 
-    /// <summary>Once a frame, after the world's step: opens the output on the first, restarts looping voices that reached their end, lets go of finished ones.</summary>
+    /// <summary>Once a frame, after the world's step: the first starts what waited for it; each restarts looping voices that reached their end and lets go of finished ones.</summary>
     public void Update()
     {
         if (!_ready)
             return;
         if (!_started)
-        {
-            _started = true;
-            Raylib.SetMasterVolume(_masterVolume);
-        }
+            StartWaitingSounds();
         for (int i = 0; i < _looping.Count; i++)
         {
             if (!Raylib.IsSoundPlaying(_looping[i].Sound))
@@ -136,6 +136,19 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _looping.Clear();
         _ringing.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    private void StartWaitingSounds()
+    {
+        _started = true;
+        foreach (Voice voice in _voices.Values)
+            Raylib.PlaySound(voice.Sound);
+        foreach ((Sound sound, float volume) in _waitingOneShots)
+        {
+            Raylib.SetSoundVolume(sound, volume);
+            Raylib.PlaySound(sound);
+        }
+        _waitingOneShots.Clear();
     }
 
     private Sound ClipSound(AudioClip clip)
