@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Presentation.Audio;
@@ -11,8 +13,11 @@ namespace ZapRide.Desktop.Audio;
 /// game's start-up has applied the stored sound switch: what was asked to play by then starts whole on
 /// the first <see cref="Update"/>. Without an audio device everything is silently accepted.
 /// </summary>
-public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
+    // Frames the device has mixed: raylib's device is one per process, and so is this count.
+    private static long s_mixedFrames;
+
     private readonly Dictionary<AudioClip, Sound> _clips = [];
     private readonly Dictionary<AudioSource, Voice> _voices = [];
     private readonly List<Voice> _looping = [];
@@ -94,6 +99,23 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.PlaySound(sound);
     }
 
+    /// <summary>
+    /// Waits, at most <paramref name="limit"/>, until the device is asking for sound. Some servers take a
+    /// second or two to start a new stream; a game that ran on meanwhile would have its first sounds piled
+    /// into one burst when the stream began, out of time with play.
+    /// </summary>
+    public void WaitUntilRunning(TimeSpan limit)
+    {
+        if (!_ready)
+            return;
+        Interlocked.Exchange(ref s_mixedFrames, 0);
+        Raylib.AttachAudioMixedProcessor(&CountMixedFrames);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Interlocked.Read(ref s_mixedFrames) == 0 && waited.Elapsed < limit)
+            Thread.Sleep(5);
+        Raylib.DetachAudioMixedProcessor(&CountMixedFrames);
+    }
+
     public void SetMasterVolume(float volume)
     {
         if (_ready)
@@ -161,6 +183,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _clips[clip] = sound;
         return sound;
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void CountMixedFrames(void* buffer, uint frames) => Interlocked.Add(ref s_mixedFrames, frames);
 
     private sealed class Voice(Sound sound)
     {

@@ -75,6 +75,7 @@ public sealed class WindowHost
         var audio = new RaylibAudioBackend(world.Log);
         world.Presentation.Audio.Backend = audio;
         SceneSwitch shown = SceneSwitch.ForRun(world, _options, load.Log);
+        audio.WaitUntilRunning(TimeSpan.FromSeconds(3));
         try
         {
             return Loop(shown, renderer, audio, script, recorder, inspection);
