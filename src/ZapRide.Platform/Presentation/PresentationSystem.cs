@@ -103,8 +103,10 @@ public sealed class PresentationSystem
         }
         for (int i = 0; i < ParticleEffects.Count; i++)
         {
-            if (ParticleEffects[i].IsLive)
-                ParticleEffects[i].Advance(deltaTime);
+            // Idle effects (most enemies' sparks) are passed over before their liveness is even asked.
+            ParticleEffect effect = ParticleEffects[i];
+            if (!effect.IsIdle && effect.IsLive)
+                effect.Advance(deltaTime);
         }
         Audio.Advance(_world.Time.UnscaledDeltaTime);
     }

@@ -130,6 +130,9 @@ public sealed class ParticleEffect : Component
         return copy;
     }
 
+    /// <summary>Nothing in flight and nothing to emit: advancing it would change nothing.</summary>
+    internal bool IsIdle => !_playing && _liveCount == 0;
+
     internal void Advance(float deltaTime)
     {
         if (_pool is null || deltaTime <= 0f)
