@@ -227,9 +227,18 @@ internal sealed class PhysicsBody
 
     private void PlaceAtTransform()
     {
-        Jitter.Orientation = Follows.Rotation;
-        Jitter.Position = Follows.Position;
+        Quaternion rotation = Follows.Rotation;
+        Vector3 position = Follows.Position;
         _syncedStamp = Follows.ChangeStamp;
+        if (IsSimulated && rotation == (Quaternion)Jitter.Orientation && position == (Vector3)Jitter.Position)
+        {
+            // A transform marked changed but left where it was (an enemy facing the same way again) needs no
+            // move in the broad phase; the wake-up that Jitter's setters give is all that remains to do.
+            Jitter.SetActivationState(true);
+            return;
+        }
+        Jitter.Orientation = rotation;
+        Jitter.Position = position;
     }
 
     private void PushToTransform()
