@@ -4,7 +4,7 @@ using ZapRide.Platform.Services;
 
 namespace ZapRide.Game.Tests.Content;
 
-/// <summary>The shipped level pieces as the game builds them: together they carry every moving obstacle, breakable and effect.</summary>
+/// <summary>The shipped level pieces as the game builds them: together they carry every moving obstacle, breakable, effect and fever prop.</summary>
 public class LevelObjectContentTests
 {
     private const int PieceCount = 10;
@@ -15,7 +15,7 @@ public class LevelObjectContentTests
         "GQ_DynamicObstacle", "GQ_ObstacleScript", "GQ_TM_StepScript", "ActivateAndDeactivateObstacle", "FrontObjectMover",
         "Step_Obstacle_1", "RowRotater", "EachObjectScript", "NewBehaviourScript", "NewBehaviourScript1", "VerticalAngleRotator",
         "ChildDestroyer", "ExplodeEffect", "DestroyEffect", "ParticleScript", "BOX_Controller", "ColorBox", "ElevatorSimple",
-        "TimeManager", "LaunchArcRenderer", "LaunchVerticalArcRenderer",
+        "TimeManager", "LaunchArcRenderer", "LaunchVerticalArcRenderer", "FeverDirection", "GQ_FeverRotator",
     ];
 
     [Fact]
