@@ -79,6 +79,23 @@ public class MainSceneTests
     }
 
     [Fact]
+    public void PlaygroundHint_ShowsOnTheReadyScreenOnly_AndGoesWithTheTap()
+    {
+        var scene = new GameContentScene();
+        scene.Host.Step(5);
+        var texts = new List<UiText>();
+        scene.Player.m_InGamePanel.GetComponentsInChildren(texts, includeInactive: true);
+        GameObject hint = texts.Single(t => t.Text == "P: PLAYGROUND").GameObject;
+        Assert.True(hint.ActiveInHierarchy);
+
+        scene.Host.Tap(ScreenMiddle);
+        scene.Host.Step();
+
+        Assert.True(scene.Game.m_IS_GAME_PLAYING);
+        Assert.False(hint.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void RunWithNoInputAfterTheTap_FailsLevelOne_AndTheRetryButtonRebuildsTheSameLevel()
     {
         var scene = new GameContentScene();
