@@ -24,7 +24,6 @@ public sealed class AnalyticsClient
     private readonly BackgroundFileWriter? _writer;
     private readonly AnalyticsAppendJob? _append;
     private readonly List<Action<AnalyticsEvent>> _listeners = [];
-    private bool _writeFailureReported;
 
     /// <param name="filePath">The JSON-lines file, or null to hand events to listeners only.</param>
     /// <param name="writer">Appends to the file off the frame thread; the client has one of its own when none is given.</param>
@@ -46,7 +45,7 @@ public sealed class AnalyticsClient
     public bool IsInitialized { get; private set; }
 
     /// <summary>Events that could not be appended to the file.</summary>
-    public int FailedWrites { get; private set; }
+    public int FailedWrites => _append?.Failures ?? 0;
 
     public void Initialize() => IsInitialized = true;
 
@@ -112,15 +111,7 @@ public sealed class AnalyticsClient
     /// <summary>On the frame thread: counts what the disk refused since the last look, warning the first time.</summary>
     internal void ReportRefusedWrites()
     {
-        if (_append is null)
-            return;
-        int refused = _append.TakeFailures(out string? reason);
-        if (refused == 0)
-            return;
-        FailedWrites += refused;
-        if (_writeFailureReported)
-            return;
-        _writeFailureReported = true;
-        _log.Warning($"Analytics could not be written to '{FilePath}' ({reason}); those events are lost, the game goes on.");
+        if (_append?.TakeFailures() is { } reason)
+            _log.Warning($"Analytics could not be written to '{FilePath}' ({reason}); those events are lost, the game goes on.");
     }
 }

@@ -13,6 +13,7 @@ internal abstract class FileJob
     private int _failures;
     private string? _lastFailure;
     private ExceptionDispatchInfo? _fault;
+    private bool _failureTold;
 
     /// <summary>Waiting in the writer's queue; guarded by the writer.</summary>
     internal bool IsQueued;
@@ -42,19 +43,34 @@ internal abstract class FileJob
         }
     }
 
-    /// <summary>Failures since the last call, with the last one's message; throws a fault kept from the pool thread.</summary>
-    internal int TakeFailures(out string? lastFailure)
+    /// <summary>Refusals taken in by <see cref="TakeFailures"/> over the job's life (frame thread).</summary>
+    internal int Failures { get; private set; }
+
+    /// <summary>
+    /// Takes in the refusals since the last call and throws a fault kept from the pool thread. Returns the
+    /// latest refusal's message at the first call that finds any, and null at every other, so a store warns
+    /// once however often the disk refuses.
+    /// </summary>
+    internal string? TakeFailures()
     {
+        int failures;
+        string? lastFailure;
         lock (_outcome)
         {
             ExceptionDispatchInfo? fault = _fault;
             _fault = null;
             fault?.Throw();
-            int failures = _failures;
+            failures = _failures;
             lastFailure = _lastFailure;
             _failures = 0;
-            return failures;
         }
+        if (failures == 0)
+            return null;
+        Failures += failures;
+        if (_failureTold)
+            return null;
+        _failureTold = true;
+        return lastFailure;
     }
 
     /// <summary>Writes what the job holds; throws when the disk refuses.</summary>

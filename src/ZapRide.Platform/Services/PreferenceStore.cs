@@ -20,7 +20,6 @@ public sealed class PreferenceStore
     private readonly IFileSystem? _files;
     private readonly BackgroundFileWriter? _writer;
     private readonly PreferenceSaveJob? _save;
-    private bool _saveFailureReported;
     private bool _writtenSinceLastSave;
     private int _version;
     private int _savedVersion;
@@ -45,7 +44,7 @@ public sealed class PreferenceStore
     public bool HasUnsavedChanges => _version != (_save?.SavedVersion ?? _savedVersion);
 
     /// <summary>Saves that the disk refused, counted; only the first is logged.</summary>
-    public int FailedSaves { get; private set; }
+    public int FailedSaves => _save?.Failures ?? 0;
 
     public int Count => _values.Count;
 
@@ -141,16 +140,8 @@ public sealed class PreferenceStore
 
     private void ReportRefusedSaves()
     {
-        if (_save is null)
-            return;
-        int refused = _save.TakeFailures(out string? reason);
-        if (refused == 0)
-            return;
-        FailedSaves += refused;
-        if (_saveFailureReported)
-            return;
-        _saveFailureReported = true;
-        _log.Warning($"Preferences could not be saved to '{FilePath}' ({reason}); the game goes on with them in memory.");
+        if (_save?.TakeFailures() is { } reason)
+            _log.Warning($"Preferences could not be saved to '{FilePath}' ({reason}); the game goes on with them in memory.");
     }
 
     private void Set(string key, PreferenceValue value)
