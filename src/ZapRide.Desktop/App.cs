@@ -63,12 +63,12 @@ public static class App
             return 2;
         }
         using InputRecorder? recorder = options.RecordPath is { } recordPath ? new InputRecorder(new StreamWriter(recordPath)) : null;
-        // The content loads while a window opens; a headless run just waits for it.
-        using GameLoad load = GameLoad.Start(options, stderr);
+        // A window loads the content while it sets up its renderer; a headless run just waits for it.
+        using var load = new GameLoad(options, stderr);
         var inspection = new WorldInspection(options, stdout, stderr);
         if (!options.Headless)
             return new WindowHost(options, stdout, stderr).Run(load, script, recorder, inspection);
-        if (load.Finish(stderr) is not { } world)
+        if (load.Finish() is not { } world)
             return 1;
         // Nothing is heard headless, and a run may be long: no record of its sounds is kept.
         world.Presentation.Audio.Backend = new SilentAudioBackend();

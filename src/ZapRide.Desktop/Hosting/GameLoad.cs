@@ -5,31 +5,34 @@ using ZapRide.Platform.Frame;
 namespace ZapRide.Desktop.Hosting;
 
 /// <summary>
-/// Builds the run's world (<see cref="GameSetup.Create"/>) on a pool thread, so a window can open and set up
-/// its renderer meanwhile; <see cref="Finish"/> waits for it on the thread that runs the game. Disposing closes
-/// the log file the world writes to.
+/// Builds the run's world (<see cref="GameSetup.Create"/>) on a pool thread once <see cref="Begin"/> is called,
+/// so a window can set up its renderer meanwhile; <see cref="Finish"/> waits for it on the thread that runs
+/// the game. Disposing closes the log file the world writes to.
 /// </summary>
-public sealed class GameLoad : IDisposable
+/// <remarks>
+/// A window begins the build only once it is open: under a software GL driver, a build running while the
+/// window is created crashed the process now and then (a native fault in the driver's start-up).
+/// </remarks>
+public sealed class GameLoad(CommandLine options, TextWriter stderr) : IDisposable
 {
-    private readonly Task<World> _building;
+    private Task<World>? _building;
     private FileLogSink? _log;
 
-    private GameLoad(CommandLine options, TextWriter stderr) =>
-        _building = Task.Run(() =>
-        {
-            World world = GameSetup.Create(options, stderr, out FileLogSink log);
-            _log = log;
-            return world;
-        });
-
-    public static GameLoad Start(CommandLine options, TextWriter stderr) => new(options, stderr);
-
-    /// <summary>The world once built, or null when the content could not be loaded (said on <paramref name="stderr"/>).</summary>
-    public World? Finish(TextWriter stderr)
+    /// <summary>Starts the build on a pool thread; calling it again changes nothing.</summary>
+    public void Begin() => _building ??= Task.Run(() =>
     {
+        World world = GameSetup.Create(options, stderr, out FileLogSink log);
+        _log = log;
+        return world;
+    });
+
+    /// <summary>The world once built (begun now if it was not), or null when the content could not be loaded (said on standard error).</summary>
+    public World? Finish()
+    {
+        Begin();
         try
         {
-            return _building.GetAwaiter().GetResult();
+            return _building!.GetAwaiter().GetResult();
         }
         catch (ContentLoadException ex)
         {
@@ -46,7 +49,7 @@ public sealed class GameLoad : IDisposable
         try
         {
             // A build still running is waited for, so the log file it opens is closed too.
-            _building.Wait();
+            _building?.Wait();
         }
         catch (AggregateException)
         {

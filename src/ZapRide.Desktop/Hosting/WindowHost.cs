@@ -31,7 +31,7 @@ public sealed class WindowHost
         _stderr = stderr;
     }
 
-    /// <summary>Opens the window and sets up drawing and sound while <paramref name="load"/> builds the world, then runs it.</summary>
+    /// <summary>Opens the window, then sets up drawing while <paramref name="load"/> builds the world, then runs it.</summary>
     public int Run(GameLoad load, InputScript? script, InputRecorder? recorder, WorldInspection inspection)
     {
         if (!DisplayCheck.CanOpenWindow())
@@ -39,7 +39,7 @@ public sealed class WindowHost
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        // Rigs and text faces need no window: they are read while it opens, as the world is.
+        // Rigs and text faces need no window: they are read while it opens.
         Task<RigLibrary> rigFiles = Task.Run(() => RigLibrary.Load(GameSetup.ContentRoot));
         Task<RasterizedFaces> faces = Task.Run(FontLibrary.Rasterize);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -50,6 +50,7 @@ public sealed class WindowHost
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
+        load.Begin();
         Raylib.SetWindowMinSize(180, 320);
         // Esc goes through the scene switch: out of the playground back to the game, or out of the run.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -65,7 +66,7 @@ public sealed class WindowHost
             return 2;
         }
         var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs, faces.GetAwaiter().GetResult());
-        World? world = load.Finish(_stderr);
+        World? world = load.Finish();
         if (world is null)
         {
             renderer.Dispose();
