@@ -39,18 +39,8 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (Transform? t = Transform; t is not null; t = t.Parent)
-            {
-                if (!t.GameObject._activeSelf)
-                    return false;
-            }
-            return true;
-        }
-    }
+    /// <summary>Active itself and under active parents all the way up; kept up to date rather than walked, since every liveness check asks it.</summary>
+    public bool ActiveInHierarchy { get; private set; } = true;
 
     public GameObject? Parent => Transform.Parent?.GameObject;
 
@@ -74,6 +64,7 @@ public sealed class GameObject
             return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActiveInHierarchy();
         OnHierarchyChanged(wasActive);
     }
 
@@ -155,6 +146,17 @@ public sealed class GameObject
         InScene = true;
         for (int i = 0; i < Transform.ChildCount; i++)
             Transform.GetChild(i).GameObject.MarkInScene();
+    }
+
+    /// <summary>After this object's activation or parent changed: its own flag and those of the objects below it.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        bool active = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+        if (active == ActiveInHierarchy)
+            return;
+        ActiveInHierarchy = active;
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.RefreshActiveInHierarchy();
     }
 
     internal void OnHierarchyChanged(bool wasActiveInHierarchy)

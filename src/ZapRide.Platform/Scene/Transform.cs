@@ -172,6 +172,7 @@ public sealed class Transform : Component
         oldParent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.RefreshActiveInHierarchy();
         GameObject.World.OnParentChanged(GameObject, oldParent);
 
         if (keepWorldPlacement)
@@ -189,6 +190,7 @@ public sealed class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
+        GameObject.RefreshActiveInHierarchy();
     }
 
     private void MarkChanged()

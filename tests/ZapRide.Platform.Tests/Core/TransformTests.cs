@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZapRide.Platform.Frame;
+using ZapRide.Platform.Hosting;
 using ZapRide.Platform.Maths;
 using ZapRide.Platform.Scene;
 
@@ -8,6 +9,34 @@ namespace ZapRide.Platform.Tests.Core;
 public class TransformTests
 {
     private readonly World _world = new();
+
+    [Fact]
+    public void ActiveInHierarchy_FollowsActivationAndReparenting_AllTheWayDown()
+    {
+        GameObject top = _world.CreateObject("top");
+        GameObject middle = _world.CreateObject("middle", top.Transform);
+        GameObject leaf = _world.CreateObject("leaf", middle.Transform);
+        GameObject off = _world.CreateObject("off", middle.Transform);
+        off.SetActive(false);
+        GameObject elsewhere = _world.CreateObject("elsewhere");
+        bool[] Actives() => [top.ActiveInHierarchy, middle.ActiveInHierarchy, leaf.ActiveInHierarchy, off.ActiveInHierarchy];
+
+        Assert.Equal([true, true, true, false], Actives());
+        top.SetActive(false);
+        Assert.Equal([false, false, false, false], Actives());
+        middle.Transform.SetParent(elsewhere.Transform);
+        Assert.Equal([false, true, true, false], Actives());
+        elsewhere.SetActive(false);
+        middle.Transform.SetParent(top.Transform);
+        top.SetActive(true);
+        off.SetActive(true);
+        Assert.Equal([true, true, true, true], Actives());
+        top.SetActive(false);
+        _world.Destroy(middle);
+        new HeadlessHost(_world).Step();
+        // Taken out of the hierarchy by its removal, the branch answers for itself alone, as a root would.
+        Assert.Equal([false, true, true, true], Actives());
+    }
 
     [Fact]
     public void Reparenting_KeepsWorldPlacement_OrLocal_AsAsked()
