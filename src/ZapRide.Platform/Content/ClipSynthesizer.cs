@@ -48,13 +48,14 @@ internal static class ClipSynthesizer
             float pitch = v.Frequency * MathF.Pow(end / v.Frequency, along);
             if (v.Vibrato > 0f)
                 pitch *= MathF.Pow(2f, v.VibratoDepth / 12f * MathF.Sin(MathF.Tau * v.Vibrato * t));
-            phase += pitch / sampleRate;
+            float step = pitch / sampleRate;
+            phase += step;
             float cycle = (float)(phase - Math.Floor(phase));
             float wave = v.Waveform switch
             {
-                ClipWaveform.Square => cycle < 0.5f ? 1f : -1f,
+                ClipWaveform.Square => (cycle < 0.5f ? 1f : -1f) + SoftenedJump(cycle, step) - SoftenedJump((cycle + 0.5f) % 1f, step),
                 ClipWaveform.Triangle => 1f - 4f * MathF.Abs(cycle - 0.5f),
-                ClipWaveform.Saw => 2f * cycle - 1f,
+                ClipWaveform.Saw => 2f * cycle - 1f - SoftenedJump(cycle, step),
                 ClipWaveform.Noise => NextNoise(ref noise),
                 _ => MathF.Sin(cycle * MathF.Tau),
             };
@@ -121,6 +122,25 @@ internal static class ClipSynthesizer
             loudest = Math.Max(loudest, sum);
         }
         return (float)Math.Sqrt(Math.Max(loudest, 0) / window);
+    }
+
+    /// <summary>
+    /// The correction that rounds off a wave's jump within one sample either side of it (a polynomial
+    /// band-limited step): a bare jump in a square or saw folds high harmonics back as off-key low tones.
+    /// </summary>
+    private static float SoftenedJump(float cycle, float step)
+    {
+        if (cycle < step)
+        {
+            float t = cycle / step;
+            return t + t - t * t - 1f;
+        }
+        if (cycle > 1f - step)
+        {
+            float t = (cycle - 1f) / step;
+            return t * t + t + t + 1f;
+        }
+        return 0f;
     }
 
     // A fixed xorshift sequence: the same file always gives the same sound.

@@ -7,9 +7,8 @@ namespace ZapRide.Desktop.Tests.Audio;
 
 /// <summary>
 /// The real game heard through a real sound server: its window under Xvfb plays to a null output whose
-/// monitor is recorded, while the bot plays level 1 with a fixed frame time. The frames to listen at come
-/// from the same run played headless; the recording's own start-up chime and "CLEAR!" fanfare pin those
-/// frames to seconds, whatever pace the window kept.
+/// monitor is recorded, while the bot plays level 1 with a fixed frame time. What should be heard comes
+/// from the same run played headless.
 /// </summary>
 public sealed class RecordedOutputTests : IDisposable
 {
@@ -17,6 +16,11 @@ public sealed class RecordedOutputTests : IDisposable
     private const float Onset = 0.003f;
     // Heard clearly: an RMS of −40 dBFS.
     private const double Audible = 0.01;
+    // The hum's buzz in its 100-120 Hz band, at the mix's volume (about 0.005 RMS while it sounds).
+    private const double HumBuzz = 0.0015;
+    // "CLEAR!" comes 3 s after the clear is seen, with nothing heard in between; the rides between zones are shorter.
+    private const double WaitForClearSeconds = 2.5;
+    private const double Chunk = 0.025;
 
     private static readonly Lazy<ReferenceRun> Reference = new(() => ReferenceRun.Play(seed: 0));
 
@@ -37,30 +41,32 @@ public sealed class RecordedOutputTests : IDisposable
         ReferenceRun reference = Reference.Value;
         (string raw, float[] samples, JsonElement summary) = PlayLevel("on", soundOn: true, reference.Frames);
         Assert.Equal((1, 0), (summary.GetProperty("levelsCleared").GetInt32(), summary.GetProperty("fails").GetInt32()));
-
-        // Frame 0 is when the chime starts; the fanfare is the first sound after the silent wait for "CLEAR!".
-        double perFrame = summary.GetProperty("wallSeconds").GetDouble() / summary.GetProperty("frames").GetInt64();
-        double chime = FirstSound(samples, 0) ?? throw new Xunit.Sdk.XunitException("nothing was heard at all");
-        int waitFrom = reference.Fanfare - (int)(2.5 / ReferenceRun.FrameTime);
-        double fanfare = FirstSound(samples, chime + waitFrom * perFrame)
-            ?? throw new Xunit.Sdk.XunitException("nothing was heard after the clear");
-        double At(int frame) => chime + frame * (fanfare - chime) / reference.Fanfare;
-
         var (all, allPeak) = SoxMeasure.Stat(raw);
-        _output.WriteLine(Invariant($"switch on: {samples.Length / (double)SoundServer.SampleRate:0.0} s recorded, RMS {all:0.0000}, peak {allPeak:0.0000}; chime at {chime:0.00} s, fanfare at {fanfare:0.00} s"));
-        foreach ((int from, int to) in reference.BeamOnEnemy)
-        {
-            // Each side is trimmed, so a frame pace that wandered cannot put the window outside the sound.
-            double start = At(from) + 0.4, length = At(to) - 0.4 - start;
-            var (rms, peak) = SoxMeasure.Stat(raw, start, length);
-            _output.WriteLine(Invariant($"beam on an enemy, frames {from}-{to} ({start:0.00} s + {length:0.00} s): RMS {rms:0.0000}, peak {peak:0.0000}"));
-            Assert.True(rms > Audible, Invariant($"the beam on an enemy was not heard in frames {from}-{to}: RMS {rms:0.0000}"));
-        }
-        var (waitRms, waitPeak) = SoxMeasure.Stat(raw, At(waitFrom) + 0.3, At(reference.Fanfare) - 0.3 - At(waitFrom) - 0.3);
-        Assert.True(waitPeak < Onset, Invariant($"the wait for \"CLEAR!\" should be silent, peak {waitPeak:0.0000} (RMS {waitRms:0.0000}); the frames and the recording do not line up"));
+        _output.WriteLine(Invariant($"switch on: {samples.Length / (double)SoundServer.SampleRate:0.0} s recorded, RMS {all:0.0000}, peak {allPeak:0.0000}"));
+
+        // The fanfare is the first sound after the silent ride to the end and the wait for "CLEAR!"; no
+        // silence within the level before it is as long.
+        double fanfare = FirstSoundAfterSilence(samples, WaitForClearSeconds)
+            ?? throw new Xunit.Sdk.XunitException("nothing was heard after the clear");
         var (clearRms, clearPeak) = SoxMeasure.Stat(raw, fanfare, 1.0);
-        _output.WriteLine(Invariant($"after the clear: RMS {clearRms:0.0000}, peak {clearPeak:0.0000}"));
+        _output.WriteLine(Invariant($"after the clear: from {fanfare:0.00} s, RMS {clearRms:0.0000}, peak {clearPeak:0.0000} over its first second"));
         Assert.True(clearRms > Audible, Invariant($"the fanfare was not heard: RMS {clearRms:0.0000}"));
+
+        // The window keeps its own pace under load, so the beam's stretches are found by the hum's 110 Hz
+        // buzz, which no other sound of the level carries, and matched in order to the headless run's.
+        List<(double From, double To)> hum = Stretches(SoxMeasure.Band(raw, 100, 120), HumBuzz, until: fanfare);
+        Assert.True(hum.Count == reference.BeamOnEnemy.Count,
+            $"the hum sounded in {hum.Count} stretches ({string.Join(", ", hum.Select(h => Invariant($"{h.From:0.00}-{h.To:0.00} s")))}), the beam touched an enemy {reference.BeamOnEnemy.Count} times");
+        for (int i = 0; i < hum.Count; i++)
+        {
+            (int from, int to) = reference.BeamOnEnemy[i];
+            double expected = (to - from) * ReferenceRun.FrameTime, heard = hum[i].To - hum[i].From;
+            var (rms, peak) = SoxMeasure.Stat(raw, hum[i].From, heard);
+            _output.WriteLine(Invariant($"beam on an enemy, frames {from}-{to} ({expected:0.00} s): heard {hum[i].From:0.00}-{hum[i].To:0.00} s, RMS {rms:0.0000}, peak {peak:0.0000}"));
+            Assert.True(rms > Audible, Invariant($"the beam on an enemy was too quiet in frames {from}-{to}: RMS {rms:0.0000}"));
+            // Real time runs at the window's pace: never faster than the game's, and slower only under load.
+            Assert.InRange(heard / expected, 0.85, 1.6);
+        }
         Assert.True(allPeak <= 0.8913, Invariant($"the mix went above -1 dBFS: peak {allPeak:0.0000}"));
     }
 
@@ -109,6 +115,54 @@ public sealed class RecordedOutputTests : IDisposable
                 return i / (double)SoundServer.SampleRate;
         }
         return 0;
+    }
+
+    /// <summary>The first sound that follows <paramref name="silence"/> seconds with nothing heard (the recording's start not counted).</summary>
+    private static double? FirstSoundAfterSilence(float[] samples, double silence)
+    {
+        int quiet = (int)(silence * SoundServer.SampleRate), run = 0;
+        for (int i = (int)((FirstSound(samples, 0) ?? 0) * SoundServer.SampleRate); i < samples.Length; i++)
+        {
+            if (MathF.Abs(samples[i]) <= Onset)
+                run++;
+            else if (run >= quiet)
+                return i / (double)SoundServer.SampleRate;
+            else
+                run = 0;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Stretches before <paramref name="until"/> where the signal's RMS over 25 ms stays above <paramref name="level"/>;
+    /// a single quiet chunk does not break one, and stretches under a quarter of a second are dropped.
+    /// </summary>
+    private static List<(double From, double To)> Stretches(float[] signal, double level, double until)
+    {
+        int size = (int)(Chunk * SoundServer.SampleRate), chunks = Math.Min(signal.Length, (int)(until * SoundServer.SampleRate)) / size;
+        var loud = new bool[chunks];
+        for (int c = 0; c < chunks; c++)
+        {
+            double sum = 0;
+            for (int i = c * size; i < (c + 1) * size; i++)
+                sum += signal[i] * signal[i];
+            loud[c] = Math.Sqrt(sum / size) > level;
+        }
+        var stretches = new List<(double, double)>();
+        for (int c = 0; c < chunks;)
+        {
+            if (!loud[c])
+            {
+                c++;
+                continue;
+            }
+            int first = c;
+            while (c < chunks && (loud[c] || c + 1 < chunks && loud[c + 1]))
+                c++;
+            if ((c - first) * Chunk >= 0.25)
+                stretches.Add((first * Chunk, c * Chunk));
+        }
+        return stretches;
     }
 
     /// <summary>The bot plays level 1 in the window with the reference's fixed frame time, for <paramref name="frames"/> frames.</summary>

@@ -28,7 +28,13 @@ internal sealed class Recording
         _copy.Wait();
         _file.Dispose();
         _recorder.Dispose();
-        byte[] bytes = File.ReadAllBytes(RawPath);
+        return ReadSamples(RawPath);
+    }
+
+    /// <summary>A raw file of mono 16-bit samples, as −1 to 1.</summary>
+    public static float[] ReadSamples(string rawPath)
+    {
+        byte[] bytes = File.ReadAllBytes(rawPath);
         var samples = new float[bytes.Length / 2];
         for (int i = 0; i < samples.Length; i++)
             samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i * 2)) / 32768f;

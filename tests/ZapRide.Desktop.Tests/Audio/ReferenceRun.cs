@@ -7,24 +7,20 @@ namespace ZapRide.Desktop.Tests.Audio;
 
 /// <summary>
 /// The bot's run of level 1 played headless, the way the window plays it with a fixed frame time and the
-/// same seed and screen: the frames on which the game's sounds begin and end, to know when to listen.
+/// same seed and screen: the frames in which the beam's hum sounds, and how long the level takes to its fanfare.
 /// </summary>
 internal sealed class ReferenceRun
 {
     public const float FrameTime = 1f / 60f;
 
-    private ReferenceRun(List<(int From, int To)> beamOnEnemy, int fanfare, int frames)
+    private ReferenceRun(List<(int From, int To)> beamOnEnemy, int frames)
     {
         BeamOnEnemy = beamOnEnemy;
-        Fanfare = fanfare;
         Frames = frames;
     }
 
     /// <summary>Frame spans in which the beam's hum sounds: the beam on a live enemy.</summary>
     public IReadOnlyList<(int From, int To)> BeamOnEnemy { get; }
-
-    /// <summary>The frame of the "CLEAR!" fanfare.</summary>
-    public int Fanfare { get; }
 
     /// <summary>Frames until the fanfare has played out.</summary>
     public int Frames { get; }
@@ -59,7 +55,7 @@ internal sealed class ReferenceRun
         }
         if (fanfare < 0)
             throw new InvalidOperationException("the bot did not clear level 1 headless");
-        return new ReferenceRun(spans, fanfare, fanfare + (int)(sounds.m_ClearFanfare.Clip!.Length / FrameTime) + 60);
+        return new ReferenceRun(spans, fanfare + (int)(sounds.m_ClearFanfare.Clip!.Length / FrameTime) + 60);
     }
 
     private static GameSounds FindSounds(World world)
