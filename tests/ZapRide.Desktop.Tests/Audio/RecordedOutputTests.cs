@@ -10,6 +10,7 @@ namespace ZapRide.Desktop.Tests.Audio;
 /// monitor is recorded, while the bot plays level 1 with a fixed frame time. What should be heard comes
 /// from the same run played headless.
 /// </summary>
+[Collection(nameof(ListeningCollection))]
 public sealed class RecordedOutputTests : IDisposable
 {
     // Sample level taken as the start of a sound; the null output is digital silence, so anything above it is the game.
@@ -18,8 +19,6 @@ public sealed class RecordedOutputTests : IDisposable
     private const double Audible = 0.01;
     // The hum's buzz in its 100-120 Hz band, at the mix's volume (about 0.005 RMS while it sounds).
     private const double HumBuzz = 0.0015;
-    // "CLEAR!" comes 3 s after the clear is seen, with nothing heard in between; the rides between zones are shorter.
-    private const double WaitForClearSeconds = 2.5;
     private const double Chunk = 0.025;
 
     private static readonly Lazy<ReferenceRun> Reference = new(() => ReferenceRun.Play(seed: 0));
@@ -44,28 +43,30 @@ public sealed class RecordedOutputTests : IDisposable
         var (all, allPeak) = SoxMeasure.Stat(raw);
         _output.WriteLine(Invariant($"switch on: {samples.Length / (double)SoundServer.SampleRate:0.0} s recorded, RMS {all:0.0000}, peak {allPeak:0.0000}"));
 
-        // The fanfare is the first sound after the silent ride to the end and the wait for "CLEAR!"; no
-        // silence within the level before it is as long.
-        double fanfare = FirstSoundAfterSilence(samples, WaitForClearSeconds)
+        // The fanfare is the first sound after the longest silence: the ride to the end and the wait for
+        // "CLEAR!" last over 6 s of play, a ride between zones 2 s at most.
+        double fanfare = FirstSoundAfterLongestSilence(samples)
             ?? throw new Xunit.Sdk.XunitException("nothing was heard after the clear");
         var (clearRms, clearPeak) = SoxMeasure.Stat(raw, fanfare, 1.0);
         _output.WriteLine(Invariant($"after the clear: from {fanfare:0.00} s, RMS {clearRms:0.0000}, peak {clearPeak:0.0000} over its first second"));
         Assert.True(clearRms > Audible, Invariant($"the fanfare was not heard: RMS {clearRms:0.0000}"));
 
-        // The window keeps its own pace under load, so the beam's stretches are found by the hum's 110 Hz
-        // buzz, which no other sound of the level carries, and matched in order to the headless run's.
+        // The window keeps its own pace, slower on a loaded machine, while sound plays in real time; so the
+        // beam's stretches are found by the hum's 110 Hz buzz, which no other sound of the level carries,
+        // and matched in order to the headless run's, their lengths scaled by the pace the window kept.
+        double pace = summary.GetProperty("wallSeconds").GetDouble() / summary.GetProperty("gameSeconds").GetDouble();
         List<(double From, double To)> hum = Stretches(SoxMeasure.Band(raw, 100, 120), HumBuzz, until: fanfare);
         Assert.True(hum.Count == reference.BeamOnEnemy.Count,
             $"the hum sounded in {hum.Count} stretches ({string.Join(", ", hum.Select(h => Invariant($"{h.From:0.00}-{h.To:0.00} s")))}), the beam touched an enemy {reference.BeamOnEnemy.Count} times");
         for (int i = 0; i < hum.Count; i++)
         {
             (int from, int to) = reference.BeamOnEnemy[i];
-            double expected = (to - from) * ReferenceRun.FrameTime, heard = hum[i].To - hum[i].From;
+            double expected = (to - from) * ReferenceRun.FrameTime * pace, heard = hum[i].To - hum[i].From;
             var (rms, peak) = SoxMeasure.Stat(raw, hum[i].From, heard);
-            _output.WriteLine(Invariant($"beam on an enemy, frames {from}-{to} ({expected:0.00} s): heard {hum[i].From:0.00}-{hum[i].To:0.00} s, RMS {rms:0.0000}, peak {peak:0.0000}"));
+            _output.WriteLine(Invariant($"beam on an enemy, frames {from}-{to} ({expected:0.00} s at the window's pace): heard {hum[i].From:0.00}-{hum[i].To:0.00} s, RMS {rms:0.0000}, peak {peak:0.0000}"));
             Assert.True(rms > Audible, Invariant($"the beam on an enemy was too quiet in frames {from}-{to}: RMS {rms:0.0000}"));
-            // Real time runs at the window's pace: never faster than the game's, and slower only under load.
-            Assert.InRange(heard / expected, 0.85, 1.6);
+            // The pace is an average over the run; a stretch may have met a slower or quicker patch.
+            Assert.InRange(heard / expected, 0.5, 2.0);
         }
         Assert.True(allPeak <= 0.8913, Invariant($"the mix went above -1 dBFS: peak {allPeak:0.0000}"));
     }
@@ -117,20 +118,26 @@ public sealed class RecordedOutputTests : IDisposable
         return 0;
     }
 
-    /// <summary>The first sound that follows <paramref name="silence"/> seconds with nothing heard (the recording's start not counted).</summary>
-    private static double? FirstSoundAfterSilence(float[] samples, double silence)
+    /// <summary>The first sound after the longest stretch with nothing heard (the recording's start not counted).</summary>
+    private static double? FirstSoundAfterLongestSilence(float[] samples)
     {
-        int quiet = (int)(silence * SoundServer.SampleRate), run = 0;
+        int longest = 0, run = 0;
+        double? after = null;
         for (int i = (int)((FirstSound(samples, 0) ?? 0) * SoundServer.SampleRate); i < samples.Length; i++)
         {
             if (MathF.Abs(samples[i]) <= Onset)
+            {
                 run++;
-            else if (run >= quiet)
-                return i / (double)SoundServer.SampleRate;
-            else
-                run = 0;
+                continue;
+            }
+            if (run > longest)
+            {
+                longest = run;
+                after = i / (double)SoundServer.SampleRate;
+            }
+            run = 0;
         }
-        return null;
+        return after;
     }
 
     /// <summary>
