@@ -24,6 +24,7 @@ internal sealed class PhysicsBody
         _physics = physics;
         Follows = follows;
         Owner = owner;
+        follows.PhysicsUsers++;
         Jitter = physics.Jitter.CreateRigidBody();
         Jitter.Tag = this;
         // Scripts set drag-free motion; Jitter's default linear damping would shorten every move.
@@ -54,6 +55,8 @@ internal sealed class PhysicsBody
 
     public void ApplySettings()
     {
+        // A body that comes back to life is placed again at the next sync, moved or not.
+        _physics.NoteMoved();
         MotionType motion = Owner?.Motion ?? MotionType.Static;
         if (Jitter.MotionType != motion)
         {
@@ -122,6 +125,7 @@ internal sealed class PhysicsBody
         Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         collider.Shape = shape;
         collider.Body = this;
+        collider.Transform.PhysicsUsers++;
         collider.SyncedStamp = collider.Transform.ChangeStamp;
         Colliders.Add(collider);
         _physics.OnShapeAdded(shape);
@@ -134,6 +138,7 @@ internal sealed class PhysicsBody
         Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         _physics.OnShapeRemoved(shape);
         Colliders.Remove(collider);
+        collider.Transform.PhysicsUsers--;
         collider.Shape = null;
         collider.Body = null;
         ApplyMass();
@@ -223,7 +228,11 @@ internal sealed class PhysicsBody
         return afterStep + along * (kept - endSpeed);
     }
 
-    public void Destroy() => _physics.Jitter.Remove(Jitter);
+    public void Destroy()
+    {
+        Follows.PhysicsUsers--;
+        _physics.Jitter.Remove(Jitter);
+    }
 
     private void PlaceAtTransform()
     {

@@ -36,6 +36,7 @@ public sealed class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _rayOutsideFilter;
     private int _rayMask;
+    private bool _moved = true;
     private int _nextColliderId = 1;
     private int _stepIndex;
 
@@ -198,9 +199,18 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Moves Jitter's bodies to transforms that scripts changed, and rebuilds colliders whose placement or scale changed.</summary>
+    /// <summary>A transform that a body or collider follows has changed since the last sync.</summary>
+    internal void NoteMoved() => _moved = true;
+
+    /// <summary>
+    /// Moves Jitter's bodies to transforms that scripts changed, and rebuilds colliders whose placement or scale
+    /// changed. Ray casts between steps sync too, but find nothing to do unless something the physics follows moved.
+    /// </summary>
     private void SyncTransforms()
     {
+        if (!_moved)
+            return;
+        _moved = false;
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].PullFromTransform(_rebuilds);
         for (int i = 0; i < _rebuilds.Count; i++)

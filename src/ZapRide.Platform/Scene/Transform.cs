@@ -15,6 +15,9 @@ public sealed class Transform : Component
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Physics bodies and colliders that follow this transform; while there are any, a change tells the physics to look again.</summary>
+    internal int PhysicsUsers { get; set; }
+
     /// <summary>Grows whenever this placement or an ancestor's changes, so other systems can tell a moved object cheaply.</summary>
     public uint ChangeStamp { get; private set; }
 
@@ -196,6 +199,8 @@ public sealed class Transform : Component
     private void MarkChanged()
     {
         ChangeStamp++;
+        if (PhysicsUsers > 0)
+            GameObject.World.Physics.NoteMoved();
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkChanged();
     }

@@ -114,6 +114,23 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Raycast_AfterAnother_SeesAColliderMovedWithItsParentInBetween()
+    {
+        var scene = new PhysicsScene();
+        GameObject holder = scene.World.CreateObject("Holder");
+        GameObject wall = scene.Box("Wall", new Vector3(0f, 0f, 5f), Vector3.One);
+        wall.Transform.SetParent(holder.Transform);
+        scene.Host.Step();
+        Assert.True(scene.World.Physics.Raycast(Origin, Vector3.UnitZ, out _));
+
+        holder.Transform.Position = new Vector3(10f, 0f, 0f);
+
+        Assert.False(scene.World.Physics.Raycast(Origin, Vector3.UnitZ, out _));
+        Assert.True(scene.World.Physics.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal("Wall", hit.GameObject.Name);
+    }
+
+    [Fact]
     public void Raycast_HitsTriggers_WhenTheSettingSaysSo()
     {
         var scene = new PhysicsScene();
