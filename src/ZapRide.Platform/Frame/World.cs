@@ -104,7 +104,7 @@ public sealed partial class World
         for (int i = 0; i < _scripts.Count; i++)
         {
             Behaviour s = _scripts[i];
-            if (s.Started && s.IsLive)
+            if ((s.Hooks & ScriptHooks.Update) != 0 && s.Started && s.IsLive)
                 Guard(s, nameof(Behaviour.Update), static b => ((Behaviour)b).Update());
         }
 
@@ -113,7 +113,7 @@ public sealed partial class World
         for (int i = 0; i < _scripts.Count; i++)
         {
             Behaviour s = _scripts[i];
-            if (s.Started && s.IsLive)
+            if ((s.Hooks & ScriptHooks.LateUpdate) != 0 && s.Started && s.IsLive)
                 Guard(s, nameof(Behaviour.LateUpdate), static b => ((Behaviour)b).LateUpdate());
         }
         Presentation.Advance(Time.DeltaTime);
@@ -129,7 +129,7 @@ public sealed partial class World
         for (int i = 0; i < _scripts.Count; i++)
         {
             Behaviour s = _scripts[i];
-            if (s.Started && s.IsLive)
+            if ((s.Hooks & ScriptHooks.FixedUpdate) != 0 && s.Started && s.IsLive)
                 Guard(s, nameof(Behaviour.FixedUpdate), static b => ((Behaviour)b).FixedUpdate());
         }
     }

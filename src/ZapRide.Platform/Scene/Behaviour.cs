@@ -11,6 +11,11 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
 
+    protected Behaviour() => Hooks = ScriptHookTable.Of(GetType());
+
+    /// <summary>The per-frame hooks this script's type overrides; the frame calls only those.</summary>
+    internal ScriptHooks Hooks { get; }
+
     /// <summary>
     /// When the object joins the scene (for a loaded or copied tree: once the whole tree exists), or, for an object
     /// that joins inactive, when it is first active in the hierarchy. Runs for a disabled script too.
