@@ -22,10 +22,11 @@ public class BannerDrawBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        if (!DisplayCheck.CanOpenWindow())
-            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(540, 960, "Banner benchmark");
+        using (DisplayCheck display = DisplayCheck.Open() ?? throw new InvalidOperationException(DisplayCheck.NoDisplayMessage))
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitWindow(540, 960, "Banner benchmark");
+        }
         Raylib.SetTargetFPS(0);
         RigLibrary rigs = RigLibrary.Load(ContentCheck.DefaultRoot());
         _plainRenderer = new WorldRenderer(ContentCheck.DefaultRoot(), rigs);

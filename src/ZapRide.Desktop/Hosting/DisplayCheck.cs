@@ -4,35 +4,51 @@ namespace ZapRide.Desktop.Hosting;
 
 /// <summary>
 /// Whether a window can be opened at all. raylib kills the process when it cannot reach a display,
-/// so on Linux the X server is asked first, the same way the window system would be.
+/// so on Linux the X server is asked first, the same way the window system would be. The connection
+/// that asked is held until the window has opened: an X server left with no client (Xvfb, a bare
+/// server) resets, and a window opened while it resets cannot reach it, so closing the question's
+/// connection first would let the window fail now and then on a busy machine.
 /// </summary>
-public static class DisplayCheck
+public sealed class DisplayCheck : IDisposable
 {
     public const string NoDisplayMessage =
         "ZapRide needs a display: start it from a desktop session or under xvfb-run, or use --headless.";
 
-    public static bool CanOpenWindow()
+    private readonly IntPtr _x11;
+    private readonly IntPtr _display;
+    private readonly CloseDisplay? _close;
+
+    private DisplayCheck(IntPtr x11, IntPtr display, CloseDisplay? close)
+    {
+        _x11 = x11;
+        _display = display;
+        _close = close;
+    }
+
+    /// <summary>A hold on the display, to dispose once the window is open; null where no window can be opened.</summary>
+    public static DisplayCheck? Open()
     {
         if (!OperatingSystem.IsLinux())
-            return true;
+            return new DisplayCheck(IntPtr.Zero, IntPtr.Zero, null);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return false;
+            return null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
-            return false;
-        try
-        {
-            var open = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
-            var close = Marshal.GetDelegateForFunctionPointer<CloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
-            IntPtr display = open(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-                return false;
-            close(display);
-            return true;
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+            return null;
+        var open = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
+        var close = Marshal.GetDelegateForFunctionPointer<CloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
+        IntPtr display = open(IntPtr.Zero);
+        if (display != IntPtr.Zero)
+            return new DisplayCheck(x11, display, close);
+        NativeLibrary.Free(x11);
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_close is null)
+            return;
+        _close(_display);
+        NativeLibrary.Free(_x11);
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]

@@ -34,7 +34,8 @@ public sealed class WindowHost
     /// <summary>Opens the window, then sets up drawing while <paramref name="load"/> builds the world, then runs it.</summary>
     public int Run(GameLoad load, InputScript? script, InputRecorder? recorder, WorldInspection inspection)
     {
-        if (!DisplayCheck.CanOpenWindow())
+        DisplayCheck? display = DisplayCheck.Open();
+        if (display is null)
         {
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
@@ -45,6 +46,7 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
+        display.Dispose();
         if (!Raylib.IsWindowReady())
         {
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);

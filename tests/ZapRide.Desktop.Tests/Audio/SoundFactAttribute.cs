@@ -8,7 +8,7 @@ public sealed class SoundFactAttribute : FactAttribute
 {
     public SoundFactAttribute()
     {
-        if (!OperatingSystem.IsLinux() || VirtualDisplay.XvfbRun is null)
+        if (!OperatingSystem.IsLinux() || VirtualDisplay.Xvfb is null)
             Skip = "No X server can be started here: install xvfb and xauth (the CI script does) to run the sound test.";
         else if (SoundServer.Unavailable is { } reason)
             Skip = reason;

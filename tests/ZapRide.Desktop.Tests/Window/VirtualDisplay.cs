@@ -2,25 +2,28 @@ using System.Diagnostics;
 
 namespace ZapRide.Desktop.Tests.Window;
 
-/// <summary>Runs the real game under its own Xvfb display through xvfb-run, which picks a free display number.</summary>
+/// <summary>Runs the real game on an Xvfb display of its own, started for the run and stopped after it.</summary>
 internal static class VirtualDisplay
 {
-    public static string? XvfbRun { get; } = ToolPath.Find("Xvfb") is null ? null : ToolPath.Find("xvfb-run");
+    private const string Screen = "540x960x24";
+
+    public static string? Xvfb { get; } = ToolPath.Find("Xvfb");
 
     /// <summary>Runs the game with <paramref name="arguments"/> (and any extra environment); gives its exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) RunGame(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "ZapRide.dll");
-        var start = new ProcessStartInfo(XvfbRun!)
+        // A busy machine may take its time to start the server; a generous limit only stops a hang.
+        using XvfbServer display = XvfbServer.Start(Xvfb!, Screen, TimeSpan.FromMinutes(1));
+        var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        foreach (var (name, value) in display.Environment.Concat(environment ?? new Dictionary<string, string>()))
             start.Environment[name] = value;
-        foreach (string a in new[] { "-a", "-s", "-screen 0 540x960x24", "dotnet", "exec", game })
-            start.ArgumentList.Add(a);
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ZapRide.dll"));
         foreach (string a in arguments)
             start.ArgumentList.Add(a);
         using Process process = Process.Start(start)!;

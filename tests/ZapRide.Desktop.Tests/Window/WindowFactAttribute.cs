@@ -1,6 +1,6 @@
 namespace ZapRide.Desktop.Tests.Window;
 
-/// <summary>A test that needs a real X server: run under xvfb-run, skipped with the reason where it cannot be had.</summary>
+/// <summary>A test that needs a real X server: run on an Xvfb display of its own, skipped with the reason where it cannot be had.</summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class WindowFactAttribute : FactAttribute
 {
@@ -8,7 +8,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!OperatingSystem.IsLinux())
             Skip = "The window test drives Xvfb, which only Linux has.";
-        else if (VirtualDisplay.XvfbRun is null)
-            Skip = "No X server can be started here: install xvfb and xauth (the CI script does) to run the window test.";
+        else if (VirtualDisplay.Xvfb is null)
+            Skip = "No X server can be started here: install xvfb (the CI script does) to run the window test.";
     }
 }
