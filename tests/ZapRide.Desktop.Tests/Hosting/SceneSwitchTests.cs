@@ -95,7 +95,7 @@ public class SceneSwitchTests
             File.WriteAllText(input, "0 keydown W\n60 keyup W\n90 keydown Escape\n");
             var stdout = new StringWriter();
 
-            int status = App.Run(["--headless", "--scene", "playground", "--input", input, "--frames", "300", "--prefs", Path.Combine(folder, "prefs.json")], stdout, TextWriter.Null);
+            int status = App.Run(["--headless", "--scene", "playground", "--input", input, "--frames", "300", "--prefs", Path.Combine(folder, "prefs.json"), "--analytics", Path.Combine(folder, "events.jsonl")], stdout, TextWriter.Null);
 
             using JsonDocument summary = JsonDocument.Parse(stdout.ToString().Trim().Split('\n')[^1]);
             Assert.Equal(0, status);
