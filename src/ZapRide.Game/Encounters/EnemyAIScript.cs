@@ -25,11 +25,17 @@ public sealed class EnemyAIScript : Behaviour
         [5, 2, 5, 1, 2, 7, 9, 5, 6, 1, 8, 5],
     ];
 
-    private static readonly string[] PoseTriggers =
-        ["Pose_0", "Pose_1", "Pose_2", "Pose_3", "Pose_4", "Pose_5", "Pose_6", "Pose_7", "Pose_8", "Pose_9"];
+    // Set every frame by every enemy: looked up by id, each name turned into one once.
+    private static readonly AnimatorParameterId[] PoseTriggers =
+        Ids("Pose_0", "Pose_1", "Pose_2", "Pose_3", "Pose_4", "Pose_5", "Pose_6", "Pose_7", "Pose_8", "Pose_9");
 
-    private static readonly string[] PoseBools =
-        ["IsPose_1", "IsPose_2", "IsPose_3", "IsPose_4", "IsPose_5", "IsPose_6", "IsPose_7", "IsPose_8", "IsPose_9"];
+    private static readonly AnimatorParameterId[] PoseBools =
+        Ids("IsPose_1", "IsPose_2", "IsPose_3", "IsPose_4", "IsPose_5", "IsPose_6", "IsPose_7", "IsPose_8", "IsPose_9");
+
+    private static readonly AnimatorParameterId IsWalk = AnimatorParameterId.Of("IsWalk");
+    private static readonly AnimatorParameterId IsAttack = AnimatorParameterId.Of("IsAttack");
+    private static readonly AnimatorParameterId IsShockActive = AnimatorParameterId.Of("IsShockActive");
+    private static readonly AnimatorParameterId IsDeath = AnimatorParameterId.Of("IsDeath");
 
     [Required]
     public ParticleEffect m_SparkPS = null!;
@@ -84,7 +90,7 @@ public sealed class EnemyAIScript : Behaviour
         if (!_state.m_IS_GAME_PLAYING || !m_Activate_AI_ENEMY || !isMoving || !_collider.Enabled)
             return;
 
-        m_Animator.SetBool("IsWalk", true);
+        m_Animator.SetBool(IsWalk, true);
         Vector3 position = Transform.Position;
         Vector3 target = m_Target.Position;
         Vector3 next = MathUtil.Lerp(position, target, m_PlayerSpeed * World.Time.FixedDeltaTime);
@@ -96,7 +102,7 @@ public sealed class EnemyAIScript : Behaviour
         isMoving = distance > StrikeDistance;
         if (distance <= StrikeDistance)
         {
-            m_Animator.SetBool("IsAttack", true);
+            m_Animator.SetBool(IsAttack, true);
             _state.isDestroyFlag = true;
         }
     }
@@ -117,7 +123,7 @@ public sealed class EnemyAIScript : Behaviour
             m_SparkPS.Stop();
         for (int i = 0; i < PoseBools.Length; i++)
             m_Animator.SetBool(PoseBools[i], false);
-        m_Animator.SetBool("IsShockActive", false);
+        m_Animator.SetBool(IsShockActive, false);
         _duration = 0f;
         m_AnimationPoseCounter = 0;
         isMoving = true;
@@ -132,7 +138,7 @@ public sealed class EnemyAIScript : Behaviour
             _timer = 0f;
             int length = m_AnimIndexArr.Length;
             if (m_AnimationPoseCounter == length - 1)
-                m_Animator.SetBool("IsDeath", true);
+                m_Animator.SetBool(IsDeath, true);
             if (m_AnimationPoseCounter < length)
                 m_Animator.SetTrigger(PoseTrigger(m_AnimIndexArr[m_AnimationPoseCounter]));
             m_AnimationPoseCounter++;
@@ -153,8 +159,10 @@ public sealed class EnemyAIScript : Behaviour
         World.Destroy(GameObject, 2f);
     }
 
-    private static string PoseTrigger(int pose) =>
-        pose >= 0 && pose < PoseTriggers.Length ? PoseTriggers[pose] : "Pose_" + pose;
+    private static AnimatorParameterId PoseTrigger(int pose) =>
+        pose >= 0 && pose < PoseTriggers.Length ? PoseTriggers[pose] : AnimatorParameterId.Of("Pose_" + pose);
+
+    private static AnimatorParameterId[] Ids(params string[] names) => Array.ConvertAll(names, AnimatorParameterId.Of);
 
     private static int[] PlainSequence(int length)
     {

@@ -189,6 +189,31 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ParameterIds_ActAsTheirNames_OnEveryController_AndWarnAsTheNamesWould()
+    {
+        var pose3 = AnimatorParameterId.Of("IsPose_3");
+        var walk = AnimatorParameterId.Of("IsWalk");
+        Assert.Equal(walk, AnimatorParameterId.Of("IsWalk"));
+
+        _animator.SetBool(walk, true);
+        _animator.SetBool(pose3, false);
+        _animator.SetBool(pose3, false);
+        _animator.SetTrigger(AnimatorParameterId.Of("Pose_1"));
+        Assert.True(_animator.GetBool("IsWalk"));
+        Assert.True(_animator.GetTrigger("Pose_1"));
+        Assert.Equal(1, _world.Log.WarningCount);
+
+        // Another controller declares the same names at other places.
+        Animator other = _world.CreateObject("Other").AddComponent<Animator>();
+        other.Controller = AnimatorController.Create("other").Bool("IsPose_3").Bool("IsWalk").State("Idle").Build();
+        other.SetBool(pose3, true);
+        other.SetBool(walk, false);
+        Assert.True(other.GetBool("IsPose_3"));
+        Assert.False(other.GetBool("IsWalk"));
+        Assert.Equal(1, _world.Log.WarningCount);
+    }
+
+    [Fact]
     public void FromData_BuildsTheSameMachineAsTheBuilder()
     {
         var data = new AnimatorControllerData

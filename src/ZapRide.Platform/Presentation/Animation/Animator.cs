@@ -70,15 +70,10 @@ public sealed class Animator : Component
         return _events[(_nextEvent - _eventCount + index + EventLogCapacity) % EventLogCapacity];
     }
 
-    public void SetBool(string name, bool value)
-    {
-        int i = Find(name, AnimatorParameterKind.Bool);
-        if (i >= 0 && _flags[i] != value)
-        {
-            _flags[i] = value;
-            Log(AnimatorEventKind.Bool, i, value ? 1f : 0f);
-        }
-    }
+    public void SetBool(string name, bool value) => SetBoolAt(Find(name, AnimatorParameterKind.Bool), value);
+
+    /// <summary>As <see cref="SetBool(string, bool)"/>, by an id made once from the name.</summary>
+    public void SetBool(AnimatorParameterId id, bool value) => SetBoolAt(Find(id, AnimatorParameterKind.Bool), value);
 
     public bool GetBool(string name)
     {
@@ -111,15 +106,10 @@ public sealed class Animator : Component
     }
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires.</summary>
-    public void SetTrigger(string name)
-    {
-        int i = Find(name, AnimatorParameterKind.Trigger);
-        if (i >= 0)
-        {
-            _flags[i] = true;
-            Log(AnimatorEventKind.Trigger, i, 1f);
-        }
-    }
+    public void SetTrigger(string name) => SetTriggerAt(Find(name, AnimatorParameterKind.Trigger));
+
+    /// <summary>As <see cref="SetTrigger(string)"/>, by an id made once from the name.</summary>
+    public void SetTrigger(AnimatorParameterId id) => SetTriggerAt(Find(id, AnimatorParameterKind.Trigger));
 
     public void ResetTrigger(string name)
     {
@@ -218,9 +208,30 @@ public sealed class Animator : Component
     }
 
     /// <summary>The parameter's index, or −1 after a warning (once per name) when it is undeclared or of another kind.</summary>
-    private int Find(string name, AnimatorParameterKind kind)
+    private void SetBoolAt(int i, bool value)
     {
-        int i = _controller?.IndexOfParameter(name) ?? -1;
+        if (i >= 0 && _flags[i] != value)
+        {
+            _flags[i] = value;
+            Log(AnimatorEventKind.Bool, i, value ? 1f : 0f);
+        }
+    }
+
+    private void SetTriggerAt(int i)
+    {
+        if (i >= 0)
+        {
+            _flags[i] = true;
+            Log(AnimatorEventKind.Trigger, i, 1f);
+        }
+    }
+
+    private int Find(string name, AnimatorParameterKind kind) => Checked(_controller?.IndexOfParameter(name) ?? -1, name, kind);
+
+    private int Find(AnimatorParameterId id, AnimatorParameterKind kind) => Checked(_controller?.IndexOfParameter(id) ?? -1, id.Name, kind);
+
+    private int Checked(int i, string name, AnimatorParameterKind kind)
+    {
         if (i >= 0 && _controller!.Parameters[i].Kind == kind)
             return i;
         World.Presentation.WarnUnusableParameter(this, name, kind, i >= 0 ? _controller!.Parameters[i].Kind : null);

@@ -10,6 +10,9 @@ public sealed class AnimatorController
 
     private readonly Dictionary<string, int> _parameterIndex;
 
+    // Index by parameter id, filled in as ids are asked for: −2 not looked up yet, −1 not declared.
+    private int[] _indexById = [];
+
     private AnimatorController(
         string name,
         AnimatorParameter[] parameters,
@@ -44,6 +47,21 @@ public sealed class AnimatorController
 
     /// <summary>The parameter's index, or −1 when the controller does not declare it.</summary>
     public int IndexOfParameter(string name) => _parameterIndex.TryGetValue(name, out int i) ? i : -1;
+
+    /// <summary>As <see cref="IndexOfParameter(string)"/>, looked up by name only the first time an id is asked.</summary>
+    public int IndexOfParameter(AnimatorParameterId id)
+    {
+        if (id.Value >= _indexById.Length)
+        {
+            int old = _indexById.Length;
+            Array.Resize(ref _indexById, Math.Max(id.Value + 1, old * 2));
+            Array.Fill(_indexById, -2, old, _indexById.Length - old);
+        }
+        ref int index = ref _indexById[id.Value];
+        if (index == -2)
+            index = IndexOfParameter(id.Name);
+        return index;
+    }
 
     /// <summary>Checks the data and builds the controller; anything that does not fit is an <see cref="InvalidDataException"/> naming the controller.</summary>
     public static AnimatorController FromData(AnimatorControllerData data)
