@@ -58,9 +58,12 @@ internal sealed class SoundServer : IDisposable
         return new Recording(Process.Start(start)!, rawPath);
     }
 
+    /// <summary>Stops the daemon and waits for it to go, since it tidies its folder on the way out.</summary>
     public void Dispose()
     {
+        using Process? daemon = Daemon();
         Run("pulseaudio", "--kill");
+        daemon?.WaitForExit(TimeSpan.FromSeconds(10));
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -75,6 +78,21 @@ internal sealed class SoundServer : IDisposable
         }
         using SoundServer server = Start(out string problem);
         return problem.Length == 0 ? null : $"No sound server could be started here ({problem}).";
+    }
+
+    private Process? Daemon()
+    {
+        string pidFile = Path.Combine(_folder, "pulse", "pid");
+        if (!File.Exists(pidFile) || !int.TryParse(File.ReadAllText(pidFile).Trim(), out int pid))
+            return null;
+        try
+        {
+            return Process.GetProcessById(pid);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 
     private static string ReadLog(string folder)
