@@ -8,8 +8,6 @@ namespace ZapRide.Game.LevelObjects;
 /// </summary>
 internal static class LaunchArc
 {
-    public const float DegreesToRadians = 0.017453292f;
-
     private const float BowStep = 0.05f;
 
     /// <summary>The range on flat ground, v² sin 2θ / g; 0 when there is no gravity to bring the throw down.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZapRide.Platform.Maths;
 using ZapRide.Platform.Presentation.Rendering;
 using ZapRide.Platform.Scene;
 
@@ -31,7 +32,7 @@ public sealed class LaunchArcRenderer : Behaviour
 
     internal Vector3[] CalculateArcArray()
     {
-        radianAngle = angle * LaunchArc.DegreesToRadians;
+        radianAngle = angle * MathUtil.Deg2Rad;
         return LaunchArc.Points(resolution, velocity, radianAngle, g, bow: true);
     }
 

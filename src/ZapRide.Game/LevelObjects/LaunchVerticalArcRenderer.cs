@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZapRide.Platform.Maths;
 using ZapRide.Platform.Presentation.Rendering;
 using ZapRide.Platform.Scene;
 
@@ -33,7 +34,7 @@ public sealed class LaunchVerticalArcRenderer : Behaviour
 
     internal Vector3[] CalculateArcArray()
     {
-        radianAngle = angle * LaunchArc.DegreesToRadians;
+        radianAngle = angle * MathUtil.Deg2Rad;
         Vector3[] points = LaunchArc.Points(resolution, velocity, radianAngle, g, bow: false);
         for (int i = LastDrawnPoint + 1; i < points.Length; i++)
             points[i] = points[LastDrawnPoint];
