@@ -86,9 +86,6 @@ internal sealed class CommandLineSyntax
         return text.ToString().TrimEnd();
     }
 
-    /// <summary>True when the option's own name stands among the given tokens.</summary>
-    public static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
-
     private static Option<int?> Count(string name, string helpName, string description, int minimum, string wanted) => new(name)
     {
         HelpName = helpName,
