@@ -16,6 +16,11 @@ public sealed class PlayerController : Behaviour
     private const string HammerTag = "HAMMER";
     private const int HammerHit = 5;
 
+    // Written every frame of the run: looked up by id, each name turned into one once.
+    private static readonly AnimatorParameterId IsIdle = AnimatorParameterId.Of("IsIdle");
+    private static readonly AnimatorParameterId IsBehind = AnimatorParameterId.Of("IsBehind");
+    private static readonly AnimatorParameterId IsRun = AnimatorParameterId.Of("IsRun");
+
     public Animator m_Animator = null!;
 
     /// <summary>Latched by the first box contact; from then on the per-frame run writes stop.</summary>
@@ -32,7 +37,7 @@ public sealed class PlayerController : Behaviour
     protected override void Start()
     {
         m_Animator = GetComponent<Animator>()!;
-        m_Animator.SetBool("IsIdle", true);
+        m_Animator.SetBool(IsIdle, true);
     }
 
     protected override void Update()
@@ -66,9 +71,9 @@ public sealed class PlayerController : Behaviour
 
     private void Run()
     {
-        m_Animator.SetBool("IsIdle", false);
-        m_Animator.SetBool("IsBehind", false);
-        m_Animator.SetBool("IsRun", true);
+        m_Animator.SetBool(IsIdle, false);
+        m_Animator.SetBool(IsBehind, false);
+        m_Animator.SetBool(IsRun, true);
     }
 
     private string LogLine(string colliderName)

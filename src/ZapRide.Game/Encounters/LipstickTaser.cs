@@ -16,6 +16,9 @@ namespace ZapRide.Game.Encounters;
 /// </summary>
 public sealed class LipstickTaser : Behaviour
 {
+    // Written every frame of play: looked up by id, the name turned into one once.
+    private static readonly AnimatorParameterId IsFire = AnimatorParameterId.Of("IsFire");
+
     /// <summary>The hero: carries the path follower, and is what activated enemies walk to.</summary>
     [Required]
     public GameObject m_MainController = null!;
@@ -83,7 +86,7 @@ public sealed class LipstickTaser : Behaviour
 
         bool held = World.Input.GetPointer(0);
         bool firing = !_ride.m_IsMoving && held;
-        m_HandAnimator.SetBool("IsFire", firing);
+        m_HandAnimator.SetBool(IsFire, firing);
         float t = MathUtil.Clamp01(speed * World.Time.DeltaTime);
         EaseEmitterToward(firing ? m_FirePoseTransform : m_HoldPoseTransform, t);
 
