@@ -48,18 +48,15 @@ public sealed class PlayerController : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        bool box = collision.GameObject.CompareTag(BoxTag);
-        if (box)
-        {
-            m_Animator.SetBool("IsHammer", true);
-            isHammerActivated = true;
-        }
+        if (!collision.GameObject.CompareTag(BoxTag))
+            return;
+        m_Animator.SetBool("IsHammer", true);
+        isHammerActivated = true;
 
         Collider mine = collision.GetContact(0).ThisCollider;
-        if (!box || !mine.GameObject.CompareTag(HammerTag))
+        if (!mine.GameObject.CompareTag(HammerTag))
             return;
         World.Log.Info(LogLine(mine.Name));
-        m_Animator.SetBool("IsHammer", true);
         collision.GameObject.GetComponent<BOX_Controller>()!.m_CurrentValue += HammerHit;
     }
 
