@@ -78,19 +78,9 @@ public sealed class DragCube : Behaviour
         _published.m_POSITION_Y = world.Y;
     }
 
-    // One test after another, as the box is written: x first, then y; z is never touched.
-    private static Vector3 Bounded(Vector3 local)
-    {
-        if (local.X > BoundX)
-            local.X = BoundX;
-        if (local.X < -BoundX)
-            local.X = -BoundX;
-        if (local.Y > BoundY)
-            local.Y = BoundY;
-        if (local.Y < -BoundY)
-            local.Y = -BoundY;
-        return local;
-    }
+    // z is never touched.
+    private static Vector3 Bounded(Vector3 local) =>
+        new(Math.Clamp(local.X, -BoundX, BoundX), Math.Clamp(local.Y, -BoundY, BoundY), local.Z);
 
     private Vector3 PointerWorldPoint(Camera camera)
     {
