@@ -26,7 +26,7 @@ public sealed partial class SteadyFrameTests : IDisposable
             "--prefs", Path.Combine(_folder, "prefs.json"), "--analytics", Path.Combine(_folder, "events.jsonl"),
             "--autoplay", "--input", script, "--uncapped", "--frames", "480", "--level", "1",
             "--screenshot", beam, "--screenshot-frame", "240",
-        ], TimeSpan.FromSeconds(120));
+        ], TimeSpan.FromMinutes(5));
         Assert.True(exit == 0, $"the game ended with {exit}:\n{output}");
 
         Match tally = AllocationTally().Match(output);

@@ -9,7 +9,11 @@ internal static class VirtualDisplay
 
     public static string? Xvfb { get; } = ToolPath.Find("Xvfb");
 
-    /// <summary>Runs the game with <paramref name="arguments"/> (and any extra environment); gives its exit code and everything it printed.</summary>
+    /// <summary>
+    /// Runs the game with <paramref name="arguments"/> (and any extra environment); gives its exit code and everything
+    /// it printed. The <paramref name="timeout"/> only stops a hung game, so it is minutes: a machine with few cores
+    /// draws several times slower than a developer's.
+    /// </summary>
     public static (int ExitCode, string Output) RunGame(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         // A busy machine may take its time to start the server; a generous limit only stops a hang.

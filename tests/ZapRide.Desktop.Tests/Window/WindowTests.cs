@@ -33,7 +33,7 @@ public sealed class WindowTests : IDisposable
         [
             "--prefs", Path.Combine(_folder, "prefs.json"), "--analytics", Path.Combine(_folder, "events.jsonl"),
             "--input", script, "--screenshot", ready, "--screenshot-frame", "60", "--screenshot", beam, "--screenshot-frame", "150", "--hash",
-        ], TimeSpan.FromSeconds(90));
+        ], TimeSpan.FromMinutes(5));
 
         Assert.True(exit == 0, $"the game ended with {exit}:\n{output}");
         // The window stops after its last screenshot: 151 frames, each of the script's fixed frame time.
