@@ -90,9 +90,8 @@ public sealed class GameContentRules : IContentValidator
         foreach (FieldInfo field in RequiredFields.GetOrAdd(c.GetType(), static t => [.. t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Where(f => f.IsDefined(typeof(RequiredAttribute)))]))
         {
             object? value = field.GetValue(c);
-            string name = $"{c.GetType().Name}.{field.Name}";
             if (value is null)
-                throw new ContentRuleException(c.GameObject, c, field.Name, $"{name} is required but left out");
+                throw new ContentRuleException(c.GameObject, c, field.Name, $"{c.GetType().Name}.{field.Name} is required but left out");
             GameObject? target = value switch
             {
                 GameObject o => o,
@@ -100,7 +99,7 @@ public sealed class GameContentRules : IContentValidator
                 _ => null,
             };
             if (target is not null && RootOf(target) != root)
-                throw new ContentRuleException(c.GameObject, c, field.Name, $"{name} points at the template '{RootOf(target).Name}'; it needs an object of this file");
+                throw new ContentRuleException(c.GameObject, c, field.Name, $"{c.GetType().Name}.{field.Name} points at the template '{RootOf(target).Name}'; it needs an object of this file");
         }
     }
 
