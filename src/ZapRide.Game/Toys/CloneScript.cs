@@ -2,7 +2,7 @@ using ZapRide.Platform.Scene;
 
 namespace ZapRide.Game.Toys;
 
-/// <summary>Holds the bones of a humanoid figure, bound in the scene; nothing reads them yet.</summary>
+/// <summary>Holds the bones of a humanoid figure, bound in the scene; no script reads them.</summary>
 public sealed class CloneScript : Behaviour
 {
     public Transform? pelvis;
