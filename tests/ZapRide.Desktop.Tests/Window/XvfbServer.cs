@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -16,6 +17,7 @@ internal sealed class XvfbServer : IDisposable
     private const string CookieProtocol = "MIT-MAGIC-COOKIE-1";
     // An authority entry of this family, with no address and no display number, matches every display.
     private const ushort AnyFamily = 0xFFFF;
+    private const int Terminate = 15;
 
     private readonly Process _server;
     private readonly string _folder;
@@ -59,11 +61,15 @@ internal sealed class XvfbServer : IDisposable
 
     private static void Stop(Process server)
     {
-        if (!server.HasExited)
+        // Asked to end, the server takes its socket file out of /tmp; killed outright, it would leave it there.
+        if (!server.HasExited && (Signal(server.Id, Terminate) != 0 || !server.WaitForExit(TimeSpan.FromSeconds(30))))
             server.Kill();
         server.WaitForExit();
         server.Dispose();
     }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
 
     /// <summary>One authority file entry: family, address, display number, protocol name and cookie, each sized in two big-endian bytes.</summary>
     private static byte[] CookieEntry()
