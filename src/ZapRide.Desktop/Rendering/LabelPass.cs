@@ -34,23 +34,52 @@ public sealed class LabelPass
         }
     }
 
-    /// <summary><paramref name="viewport"/> is where drawing goes this frame (moved while the image shakes).</summary>
-    public void DrawFloatingTexts(FloatingTextService service, in ViewCamera view, int width, int height, float uiScale, Rectangle viewport)
+    /// <summary>Before the scene is drawn: each fading floating text goes into a layer of its own.</summary>
+    public void PrepareFloatingTexts(FloatingTextService service, in ViewCamera view, int width, int height, float uiScale)
     {
         IReadOnlyList<FloatingText> texts = service.Texts;
+        int slot = 0;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            FloatingText text = texts[i];
+            if (!IsFading(text))
+                continue;
+            TextPose pose = Pose(text, view, width, height, uiScale);
+            _text.PrepareFading(slot++, text.Text, pose.Centre, pose.Size, pose.Color, pose.Outline, pose.OutlineWidth);
+        }
+    }
+
+    /// <summary>Over the interface: floating texts drawn whole, fading ones copied from the layers prepared this frame.</summary>
+    public void DrawFloatingTexts(FloatingTextService service, in ViewCamera view, int width, int height, float uiScale)
+    {
+        IReadOnlyList<FloatingText> texts = service.Texts;
+        int slot = 0;
         for (int i = 0; i < texts.Count; i++)
         {
             FloatingText text = texts[i];
             if (text.IsExpired || text.Alpha <= 0f)
                 continue;
-            if (!view.TryProject(text.WorldPosition, width, height, out Vector2 pixel, out _))
-                pixel = new Vector2(width / 2f, height / 2f);
-            // The service's offsets are in reference pixels with y up; raylib's y runs down.
-            pixel += new Vector2(text.Offset.X, -text.Offset.Y) * uiScale;
-            float size = text.Style.Size * text.Scale * uiScale;
-            Color color = ColorConvert.ToRaylib(text.Style.Color);
-            Color outline = ColorConvert.ToRaylib(text.Style.OutlineColor);
-            _text.DrawFading(text.Text, pixel, size, color, outline, MathF.Max(2f, size / 14f), 0f, text.Alpha, viewport);
+            if (IsFading(text))
+            {
+                _text.DrawFaded(slot++, text.Alpha);
+                continue;
+            }
+            TextPose pose = Pose(text, view, width, height, uiScale);
+            _text.DrawCentred(text.Text, pose.Centre, pose.Size, pose.Color, pose.Outline, pose.OutlineWidth);
         }
     }
+
+    private static bool IsFading(FloatingText text) => !text.IsExpired && text.Alpha > 0f && text.Alpha < 0.995f;
+
+    private static TextPose Pose(FloatingText text, in ViewCamera view, int width, int height, float uiScale)
+    {
+        if (!view.TryProject(text.WorldPosition, width, height, out Vector2 pixel, out _))
+            pixel = new Vector2(width / 2f, height / 2f);
+        // The service's offsets are in reference pixels with y up; raylib's y runs down.
+        pixel += new Vector2(text.Offset.X, -text.Offset.Y) * uiScale;
+        float size = text.Style.Size * text.Scale * uiScale;
+        return new TextPose(pixel, size, ColorConvert.ToRaylib(text.Style.Color), ColorConvert.ToRaylib(text.Style.OutlineColor), MathF.Max(2f, size / 14f));
+    }
+
+    private readonly record struct TextPose(Vector2 Centre, float Size, Color Color, Color Outline, float OutlineWidth);
 }

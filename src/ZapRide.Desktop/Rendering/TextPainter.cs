@@ -8,7 +8,8 @@ namespace ZapRide.Desktop.Rendering;
 /// Draws screen text in the game's style: bold, with a dark outline so it reads over every theme. Each
 /// text is encoded once per call into a buffer kept between frames, so drawing allocates nothing. A fading
 /// text is drawn whole into a layer first and the layer faded, so its fill never shows the outline through;
-/// the layer holds only the text's own box, so a fade costs about what the text does.
+/// the layer holds only the text's own box and is drawn before the frame's scene, so a fade costs about what
+/// the text does.
 /// </summary>
 public sealed class TextPainter : IDisposable
 {
@@ -30,7 +31,7 @@ public sealed class TextPainter : IDisposable
 
     private readonly FontLibrary _fonts;
     private byte[] _utf8 = new byte[128];
-    private RenderTexture2D _layer;
+    private readonly List<FadeLayer> _layers = [];
 
     public TextPainter(FontLibrary fonts) => _fonts = fonts;
 
@@ -49,49 +50,42 @@ public sealed class TextPainter : IDisposable
     }
 
     /// <summary>
-    /// Like <see cref="DrawCentred"/>, the whole text at <paramref name="opacity"/>.
-    /// <paramref name="viewport"/> is the screen area drawing goes to (moved while the image shakes); the
-    /// layer pass resets it, so it is set again afterwards.
+    /// Renders a fading text whole into layer <paramref name="slot"/>, to be copied at its opacity by
+    /// <see cref="DrawFaded"/>. Call it before anything is drawn to the window in the frame: switching the
+    /// target later makes a software driver store and reload the whole (multisampled) window.
     /// </summary>
-    public void DrawFading(ReadOnlySpan<char> text, Vector2 centre, float size, Color color, Color outline, float outlineWidth,
-        float rotationDegrees, float opacity, Rectangle viewport)
+    public void PrepareFading(int slot, ReadOnlySpan<char> text, Vector2 centre, float size, Color color, Color outline, float outlineWidth, float rotationDegrees = 0f)
     {
-        if (opacity >= 0.995f)
-        {
-            DrawCentred(text, centre, size, color, outline, outlineWidth, rotationDegrees);
-            return;
-        }
-        if (text.IsEmpty || size < 1f || opacity <= 0f)
+        while (_layers.Count <= slot)
+            _layers.Add(new FadeLayer());
+        FadeLayer layer = _layers[slot];
+        layer.Clear();
+        if (text.IsEmpty || size < 1f)
             return;
         Encode(text);
         (int width, int height) = LayerBox(Measure(size), outlineWidth, rotationDegrees);
-        EnsureLayer(width, height);
-        // The text goes to the layer's middle, off by the centre's fraction of a pixel, so the copy lands on whole pixels.
-        var anchor = new Vector2(MathF.Floor(centre.X), MathF.Floor(centre.Y));
-        var middle = new Vector2(_layer.Texture.Width / 2, _layer.Texture.Height / 2);
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(_layer);
-        Raylib.ClearBackground(Color.Blank);
+        Vector2 inLayer = layer.Begin(width, height, centre);
         // Colour blends as usual, coverage adds up: the layer holds premultiplied colour with true coverage.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Draw(middle + centre - anchor, size, color, outline, outlineWidth, rotationDegrees);
+        Draw(inLayer, size, color, outline, outlineWidth, rotationDegrees);
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        Rlgl.Viewport((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
-        byte fade = (byte)MathF.Round(Math.Clamp(opacity, 0f, 1f) * 255f);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures are stored bottom-up: a negative source height flips the layer upright. The box sits
-        // evenly about the layer's middle, so it is the same rows either way up.
-        var box = new Rectangle(middle.X - width / 2, middle.Y - height / 2, width, -height);
-        Raylib.DrawTextureRec(_layer.Texture, box, anchor - new Vector2(width / 2, height / 2), new Color(fade, fade, fade, fade));
-        Raylib.EndBlendMode();
+        FadeLayer.End();
+    }
+
+    /// <summary>Copies the text prepared in layer <paramref name="slot"/> this frame onto the screen at <paramref name="opacity"/>.</summary>
+    public void DrawFaded(int slot, float opacity)
+    {
+        if (slot < _layers.Count)
+            _layers[slot].Draw(opacity);
     }
 
     public void Dispose()
     {
-        if (_layer.Id != 0)
-            Raylib.UnloadRenderTexture(_layer);
+        foreach (FadeLayer layer in _layers)
+            layer.Dispose();
+        _layers.Clear();
     }
 
     /// <summary>
@@ -115,17 +109,6 @@ public sealed class TextPainter : IDisposable
             box.X + (box.Width - extent.X) * alignX + extent.X / 2f,
             box.Y + (box.Height - extent.Y) * alignY + extent.Y / 2f);
         Draw(centre, size, color, outline, outlineWidth, 0f);
-    }
-
-    /// <summary>The layer only grows: a text that pops in and out changes its size every frame.</summary>
-    private void EnsureLayer(int width, int height)
-    {
-        if (_layer.Id != 0 && _layer.Texture.Width >= width && _layer.Texture.Height >= height)
-            return;
-        width = Math.Max(width, _layer.Texture.Width);
-        height = Math.Max(height, _layer.Texture.Height);
-        Dispose();
-        _layer = Raylib.LoadRenderTexture(width, height);
     }
 
     /// <summary>

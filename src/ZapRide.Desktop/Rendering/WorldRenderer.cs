@@ -69,12 +69,14 @@ public sealed class WorldRenderer : IDisposable
         Rectangle viewport = shaking
             ? ScreenShake.Cover(shake, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
             : new Rectangle(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        ViewCamera view = ViewCamera.From(world);
+        float uiScale = MathF.Min(width / 540f, height / 960f);
+        _labelPass.PrepareFloatingTexts(world.Services.FloatingText, view, width, height, uiScale);
         if (shaking)
             Rlgl.Viewport((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
         Raylib.ClearBackground(ColorConvert.ToRaylib(lighting.FogColor with { A = 1f }));
         _surfaces.DrawCalls = 0;
 
-        ViewCamera view = ViewCamera.From(world);
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Camera);
         SetLighting(lighting, view);
@@ -84,10 +86,9 @@ public sealed class WorldRenderer : IDisposable
         _particlePass.Draw(world.Presentation.ParticleEffects, view);
         Raylib.EndMode3D();
 
-        float uiScale = MathF.Min(width / 540f, height / 960f);
         _labelPass.DrawLabels(world.Presentation.TextLabels, view, width, height);
         _uiPass.Draw(world.Presentation.Canvases, height);
-        _labelPass.DrawFloatingTexts(world.Services.FloatingText, view, width, height, uiScale, viewport);
+        _labelPass.DrawFloatingTexts(world.Services.FloatingText, view, width, height, uiScale);
         if (shaking)
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         DrawCalls = _surfaces.DrawCalls;
