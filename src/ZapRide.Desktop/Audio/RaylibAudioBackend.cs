@@ -7,11 +7,11 @@ using ZapRide.Platform.Presentation.Audio;
 namespace ZapRide.Desktop.Audio;
 
 /// <summary>
-/// Plays the world's sources on raylib's audio device. Each clip is loaded once; each source gets its own
-/// voice (a sound alias) so sources keep their own volume. raylib sounds do not loop, so looping voices
-/// are restarted from <see cref="Update"/>. Nothing sounds before the first frame has run, when the
-/// game's start-up has applied the stored sound switch: what was asked to play by then starts whole on
-/// the first <see cref="Update"/>. Without an audio device everything is silently accepted.
+/// Plays the world's sources on raylib's audio device. Each source gets its own voice in
+/// <see cref="VoiceMixer"/>'s stream, which the audio thread fills, so loops wrap on the device's clock and
+/// never wait for a frame; one-shots play as raylib sounds, each clip loaded once. Nothing sounds before the
+/// first frame has run, when the game's start-up has applied the stored sound switch: what was asked to play
+/// by then starts whole on the first <see cref="Update"/>. Without an audio device everything is silently accepted.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -19,10 +19,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private static long s_mixedFrames;
 
     private readonly Dictionary<AudioClip, Sound> _clips = [];
-    private readonly Dictionary<AudioSource, Voice> _voices = [];
-    private readonly List<Voice> _looping = [];
-    private readonly List<Voice> _ringing = [];
+    private readonly Dictionary<AudioSource, MixedVoice> _voices = [];
     private readonly List<(Sound Sound, float Volume)> _waitingOneShots = [];
+    private readonly AudioStream _stream;
     private readonly bool _ready;
     private bool _started;
 
@@ -32,7 +31,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
+        {
             log.Warning("No audio device could be opened; the game runs silent.");
+            return;
+        }
+        _stream = Raylib.LoadAudioStream(VoiceMixer.SampleRate, 32, 1);
+        Raylib.SetAudioStreamCallback(_stream, VoiceMixer.Callback);
+        Raylib.PlayAudioStream(_stream);
     }
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
@@ -40,14 +45,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_ready)
             return;
         Stop(source);
-        Sound alias = Raylib.LoadSoundAlias(ClipSound(clip));
-        Raylib.SetSoundVolume(alias, volume);
-        if (_started)
-            Raylib.PlaySound(alias);
-        var voice = new Voice(alias) { Loop = loop };
+        var voice = new MixedVoice(clip, volume, loop) { Playing = _started };
         _voices[source] = voice;
-        if (loop)
-            _looping.Add(voice);
+        VoiceMixer.Add(voice);
     }
 
     /// <summary>
@@ -56,33 +56,28 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// </summary>
     public void Stop(AudioSource source)
     {
-        if (!_ready || !_voices.Remove(source, out Voice? voice))
+        if (!_ready || !_voices.Remove(source, out MixedVoice? voice))
             return;
-        _looping.Remove(voice);
-        if (!voice.Loop && source.Clip is { } clip && source.Time >= clip.Length)
-        {
-            _ringing.Add(voice);
-            return;
-        }
-        Raylib.StopSound(voice.Sound);
-        Raylib.UnloadSoundAlias(voice.Sound);
+        // Loop is only ever written on this thread, so it is read here without the mixer's lock.
+        bool playedOut = !voice.Loop && source.Clip is { } clip && source.Time >= clip.Length;
+        if (!playedOut)
+            VoiceMixer.Remove(voice);
     }
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (_ready && _voices.TryGetValue(source, out Voice? voice))
-            Raylib.SetSoundVolume(voice.Sound, volume);
+        if (!_ready || !_voices.TryGetValue(source, out MixedVoice? voice))
+            return;
+        lock (VoiceMixer.Gate)
+            voice.Volume = volume;
     }
 
     public void SetLoop(AudioSource source, bool loop)
     {
-        if (!_ready || !_voices.TryGetValue(source, out Voice? voice) || voice.Loop == loop)
+        if (!_ready || !_voices.TryGetValue(source, out MixedVoice? voice))
             return;
-        voice.Loop = loop;
-        if (loop)
-            _looping.Add(voice);
-        else
-            _looping.Remove(voice);
+        lock (VoiceMixer.Gate)
+            voice.Loop = loop;
     }
 
     public void PlayOneShot(AudioClip clip, float volume)
@@ -122,49 +117,35 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetMasterVolume(volume);
     }
 
-    /// <summary>Once a frame, after the world's step: the first starts what waited for it; each restarts looping voices that reached their end and lets go of finished ones.</summary>
+    /// <summary>Once a frame, after the world's step: the first starts what waited for it.</summary>
     public void Update()
     {
-        if (!_ready)
-            return;
-        if (!_started)
+        if (_ready && !_started)
             StartWaitingSounds();
-        for (int i = 0; i < _looping.Count; i++)
-        {
-            if (!Raylib.IsSoundPlaying(_looping[i].Sound))
-                Raylib.PlaySound(_looping[i].Sound);
-        }
-        for (int i = _ringing.Count - 1; i >= 0; i--)
-        {
-            if (Raylib.IsSoundPlaying(_ringing[i].Sound))
-                continue;
-            Raylib.UnloadSoundAlias(_ringing[i].Sound);
-            _ringing.RemoveAt(i);
-        }
     }
 
     public void Dispose()
     {
         if (!_ready)
             return;
-        foreach (Voice voice in _voices.Values)
-            Raylib.UnloadSoundAlias(voice.Sound);
-        foreach (Voice voice in _ringing)
-            Raylib.UnloadSoundAlias(voice.Sound);
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        VoiceMixer.Clear();
         foreach (Sound sound in _clips.Values)
             Raylib.UnloadSound(sound);
         _voices.Clear();
         _clips.Clear();
-        _looping.Clear();
-        _ringing.Clear();
         Raylib.CloseAudioDevice();
     }
 
     private void StartWaitingSounds()
     {
         _started = true;
-        foreach (Voice voice in _voices.Values)
-            Raylib.PlaySound(voice.Sound);
+        lock (VoiceMixer.Gate)
+        {
+            foreach (MixedVoice voice in _voices.Values)
+                voice.Playing = true;
+        }
         foreach ((Sound sound, float volume) in _waitingOneShots)
         {
             Raylib.SetSoundVolume(sound, volume);
@@ -186,11 +167,4 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void CountMixedFrames(void* buffer, uint frames) => Interlocked.Add(ref s_mixedFrames, frames);
-
-    private sealed class Voice(Sound sound)
-    {
-        public Sound Sound { get; } = sound;
-
-        public bool Loop { get; set; }
-    }
 }
