@@ -18,6 +18,10 @@ public sealed class PlayerController1 : Behaviour
     private const int GroundLayers = 9;
     private const float AnimationDampTime = 0.1f;
 
+    private static readonly AnimatorParameterId Vertical = AnimatorParameterId.Of("Vertical");
+    private static readonly AnimatorParameterId Horizontal = AnimatorParameterId.Of("Horizontal");
+    private static readonly AnimatorParameterId WalkSpeed = AnimatorParameterId.Of("WalkSpeed");
+
     public float walkSpeed;
     public float runSpeed;
     public float rotateSpeed;
@@ -64,9 +68,9 @@ public sealed class PlayerController1 : Behaviour
             rigidbody.AddForce(Vector3.UnitY * jumpForce, ForceMode.Impulse);
         float yaw = input.GetAxis("Mouse X") * dt * rotateSpeed;
         Quaternion targetRotation = Transform.Rotation * Rotations.AngleAxis(yaw, Vector3.UnitY);
-        animator.SetFloat("Vertical", v, AnimationDampTime, dt);
-        animator.SetFloat("Horizontal", h, AnimationDampTime, dt);
-        animator.SetFloat("WalkSpeed", animationSpeed);
+        animator.SetFloat(Vertical, v, AnimationDampTime, dt);
+        animator.SetFloat(Horizontal, h, AnimationDampTime, dt);
+        animator.SetFloat(WalkSpeed, animationSpeed);
         rigidbody.MovePosition(targetPosition);
         rigidbody.MoveRotation(targetRotation);
     }

@@ -199,6 +199,15 @@ public class AnimatorTests
         _animator.SetBool(pose3, false);
         _animator.SetBool(pose3, false);
         _animator.SetTrigger(AnimatorParameterId.Of("Pose_1"));
+        var speed = AnimatorParameterId.Of("speed");
+        _animator.SetFloat(speed, 2f);
+        _animator.SetFloat(speed, 3f, 0.1f, 0.01f);
+        Animator byName = _world.CreateObject("ByName").AddComponent<Animator>();
+        byName.Controller = _animator.Controller;
+        byName.SetFloat("speed", 2f);
+        byName.SetFloat("speed", 3f, 0.1f, 0.01f);
+        Assert.Equal(byName.GetFloat("speed"), _animator.GetFloat("speed"));
+        Assert.InRange(_animator.GetFloat("speed"), 2.001f, 2.999f);
         Assert.True(_animator.GetBool("IsWalk"));
         Assert.True(_animator.GetTrigger("Pose_1"));
         Assert.Equal(1, _world.Log.WarningCount);

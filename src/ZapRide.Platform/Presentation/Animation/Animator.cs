@@ -81,23 +81,21 @@ public sealed class Animator : Component
         return i >= 0 && _flags[i];
     }
 
-    public void SetFloat(string name, float value)
-    {
-        int i = Find(name, AnimatorParameterKind.Float);
-        if (i >= 0)
-            SetFloatAt(i, value);
-    }
+    public void SetFloat(string name, float value) => SetFloatAt(Find(name, AnimatorParameterKind.Float), value);
+
+    /// <summary>As <see cref="SetFloat(string, float)"/>, by an id made once from the name.</summary>
+    public void SetFloat(AnimatorParameterId id, float value) => SetFloatAt(Find(id, AnimatorParameterKind.Float), value);
 
     /// <summary>
     /// Moves a float toward <paramref name="value"/> by one frame of <paramref name="deltaTime"/> seconds,
     /// critically damped so that it settles in about <paramref name="dampTime"/>; call it every frame.
     /// </summary>
-    public void SetFloat(string name, float value, float dampTime, float deltaTime)
-    {
-        int i = Find(name, AnimatorParameterKind.Float);
-        if (i >= 0)
-            SetFloatAt(i, MathUtil.SmoothDamp(_floats[i], value, ref _floatRates[i], dampTime, deltaTime));
-    }
+    public void SetFloat(string name, float value, float dampTime, float deltaTime) =>
+        DampFloatAt(Find(name, AnimatorParameterKind.Float), value, dampTime, deltaTime);
+
+    /// <summary>As <see cref="SetFloat(string, float, float, float)"/>, by an id made once from the name.</summary>
+    public void SetFloat(AnimatorParameterId id, float value, float dampTime, float deltaTime) =>
+        DampFloatAt(Find(id, AnimatorParameterKind.Float), value, dampTime, deltaTime);
 
     public float GetFloat(string name)
     {
@@ -167,10 +165,16 @@ public sealed class Animator : Component
 
     private void SetFloatAt(int i, float value)
     {
-        if (_floats[i] == value)
+        if (i < 0 || _floats[i] == value)
             return;
         _floats[i] = value;
         Log(AnimatorEventKind.Float, i, value);
+    }
+
+    private void DampFloatAt(int i, float value, float dampTime, float deltaTime)
+    {
+        if (i >= 0)
+            SetFloatAt(i, MathUtil.SmoothDamp(_floats[i], value, ref _floatRates[i], dampTime, deltaTime));
     }
 
     private void Log(AnimatorEventKind kind, int index, float value)
