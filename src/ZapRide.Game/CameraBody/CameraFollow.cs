@@ -22,7 +22,7 @@ public sealed class CameraFollow : Behaviour
     public float speed = 2f;
 
     private GameState _state = null!;
-    private int _seenLevelSetups;
+    private LevelSetupWatch _levelSetups;
 
     protected override void Awake() => _state = World.Records.Get<GameState>();
 
@@ -55,8 +55,7 @@ public sealed class CameraFollow : Behaviour
     private void EaseToward(Transform target)
     {
         // A freshly built level starts with the camera on its target; the easing applies from then on.
-        float t = _seenLevelSetups == _state.m_LevelSetupCount ? MathUtil.Clamp01(speed * World.Time.DeltaTime) : 1f;
-        _seenLevelSetups = _state.m_LevelSetupCount;
+        float t = _levelSetups.SeesNewLevel(_state) ? 1f : MathUtil.Clamp01(speed * World.Time.DeltaTime);
         Vector3 a = Transform.EulerAngles;
         Vector3 b = target.EulerAngles;
         Transform.EulerAngles = new Vector3(EaseAngle(a.X, b.X, t), EaseAngle(a.Y, b.Y, t), EaseAngle(a.Z, b.Z, t));

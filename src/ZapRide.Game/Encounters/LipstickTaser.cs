@@ -53,7 +53,7 @@ public sealed class LipstickTaser : Behaviour
     private Quaternion _carriedRotation = Quaternion.Identity;
     private bool _isCarried;
 
-    private int _seenLevelSetups;
+    private LevelSetupWatch _levelSetups;
 
     private GameState _state = null!;
     private RideState _ride = null!;
@@ -155,9 +155,8 @@ public sealed class LipstickTaser : Behaviour
     /// <summary>A level was built since this rig last looked: zones count from 1 again and the taser is in the hand.</summary>
     private void CatchUpWithLevelSetup()
     {
-        if (_seenLevelSetups == _state.m_LevelSetupCount)
+        if (!_levelSetups.SeesNewLevel(_state))
             return;
-        _seenLevelSetups = _state.m_LevelSetupCount;
         m_LevelZone = 1;
         _carrier = m_HoldPoseTransform.Parent;
         _carriedPosition = m_HoldPoseTransform.LocalPosition;

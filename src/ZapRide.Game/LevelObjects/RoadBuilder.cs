@@ -43,16 +43,15 @@ public sealed class RoadBuilder : Behaviour
     public float m_Overhang = 10f;
 
     private GameState _state = null!;
-    private int _seenLevelSetups;
+    private LevelSetupWatch _levelSetups;
 
     protected override void Awake() => _state = World.Records.Get<GameState>();
 
     // Late, so a level built by a delayed call or a button in this frame already has its road when drawn.
     protected override void LateUpdate()
     {
-        if (_seenLevelSetups == _state.m_LevelSetupCount)
+        if (!_levelSetups.SeesNewLevel(_state))
             return;
-        _seenLevelSetups = _state.m_LevelSetupCount;
         Transform root = Transform;
         if (root.ChildCount == 0)
             return;
