@@ -13,10 +13,15 @@ public sealed class DelayedCallQueue
     // A call counts as due when the clock is within this of its moment, so 120 frames of 1/60 s reach 2 s.
     private const double DueTolerance = 1e-6;
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // One call per script type and method name, open over the script, so a request creates no delegate.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> CallCache = new();
+
+    private static readonly MethodInfo OpenCallOfMethod =
+        typeof(DelayedCallQueue).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly World _world;
-    private readonly List<Entry> _entries = [];
+    // Room for the requests a level makes at once, so requests in play do not grow the list.
+    private readonly List<Entry> _entries = new(64);
     private long _sequence;
 
     internal DelayedCallQueue(World world) => _world = world;
@@ -28,15 +33,14 @@ public sealed class DelayedCallQueue
     {
         ArgumentNullException.ThrowIfNull(script);
         Type type = script.GetType();
-        MethodInfo method = MethodCache.GetOrAdd((type, methodName), static key => FindMethod(key.Item1, key.Item2))
+        Action<Component> call = CallCache.GetOrAdd((type, methodName), static key => FindCall(key.Item1, key.Item2))
             ?? throw new MissingMethodException($"{type.Name} has no parameterless method '{methodName}' to call later.");
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), script, method);
-        _entries.Add(new Entry(DueAt(delaySeconds), _sequence++, script, call, null));
+        _entries.Add(new Entry(DueAt(delaySeconds), _sequence++, script, methodName, call, null));
     }
 
     /// <summary>Requests the removal of an object once <paramref name="delaySeconds"/> of game time have passed.</summary>
     public void RequestRemoval(GameObject target, float delaySeconds) =>
-        _entries.Add(new Entry(DueAt(delaySeconds), _sequence++, null, null, target));
+        _entries.Add(new Entry(DueAt(delaySeconds), _sequence++, null, null, null, target));
 
     /// <summary>Runs every entry that was due before this call began, oldest request first.</summary>
     internal void RunDue()
@@ -56,22 +60,28 @@ public sealed class DelayedCallQueue
             if (entry.Removal is not null)
                 _world.Destroy(entry.Removal);
             else if (entry.Script is not null && !entry.Script.GameObject.IsRemoved)
-                _world.Guard(entry.Script, entry.Call!.Method.Name, entry.Call, static (_, call) => call());
+                _world.Guard(entry.Script, entry.MethodName!, entry.Call!);
         }
     }
 
     private double DueAt(float delaySeconds) => _world.Time.GameSeconds + Math.Max(0f, delaySeconds);
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    private static Action<Component>? FindCall(Type type, string name)
     {
         for (Type? t = type; t is not null; t = t.BaseType)
         {
             MethodInfo? method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (method is not null && method.ReturnType == typeof(void))
-                return method;
+                return (Action<Component>)OpenCallOfMethod.MakeGenericMethod(t).Invoke(null, [method])!;
         }
         return null;
     }
 
-    private readonly record struct Entry(double Due, long Sequence, Behaviour? Script, Action? Call, GameObject? Removal);
+    private static Action<Component> OpenCall<TScript>(MethodInfo method) where TScript : class
+    {
+        var call = method.CreateDelegate<Action<TScript>>();
+        return script => call((TScript)(object)script);
+    }
+
+    private readonly record struct Entry(double Due, long Sequence, Behaviour? Script, string? MethodName, Action<Component>? Call, GameObject? Removal);
 }
