@@ -8,7 +8,7 @@ namespace ZapRide.Platform.Physics;
 /// </summary>
 public sealed class Collision
 {
-    private readonly List<ContactPoint> _contacts = [];
+    private readonly List<ContactPoint> _contacts = new(16);
 
     /// <summary>The other side's object: the one carrying its rigid body, or its collider's object if it has none.</summary>
     public GameObject GameObject { get; private set; } = null!;

@@ -20,10 +20,12 @@ internal sealed class ContactTracker
     /// <summary>Times a slot's valid bit gives both its valid and its solver bit.</summary>
     private const uint SlotBits = 1u | 1u << 4;
 
-    private readonly Dictionary<ObjectPair, PairState> _pairs = [];
-    private readonly List<PairState> _entered = [];
-    private readonly List<PairState> _exited = [];
-    private readonly List<(ObjectPair Pair, Vector3 Point, Vector3 Normal, Collider First, Collider Second)> _enterPoints = [];
+    // Sized past the most touching pairs and new points a shipped level reaches, so a burst of contacts in
+    // play grows nothing.
+    private readonly Dictionary<ObjectPair, PairState> _pairs = new(128);
+    private readonly List<PairState> _entered = new(64);
+    private readonly List<PairState> _exited = new(64);
+    private readonly List<(ObjectPair Pair, Vector3 Point, Vector3 Normal, Collider First, Collider Second)> _enterPoints = new(256);
     private readonly Collision _collision = new();
 
     public void Detect(Jitter2.World jitter, Dictionary<ulong, ColliderShape> shapes, int step)

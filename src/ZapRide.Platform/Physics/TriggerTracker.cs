@@ -10,9 +10,10 @@ namespace ZapRide.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly Dictionary<ColliderPair, int> _lastSeen = [];
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<(ColliderPair Pair, TriggerPhase Phase)> _events = [];
+    // Sized past the most trigger overlaps a shipped level reaches, so play grows nothing.
+    private readonly Dictionary<ColliderPair, int> _lastSeen = new(64);
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly List<(ColliderPair Pair, TriggerPhase Phase)> _events = new(64);
 
     /// <summary>Records this step's enter, stay and exit events for every pair with a trigger in it.</summary>
     public void Detect(DynamicTree tree, List<Collider> colliders, int step)
