@@ -59,6 +59,14 @@ public abstract class Collider : Component
 
     internal ColliderShape? Shape { get; set; }
 
+    /// <summary>
+    /// The lone static body and the shape of a collider that left the simulation but not the scene (disabled,
+    /// or rebuilt), kept so that rejoining builds neither again.
+    /// </summary>
+    internal PhysicsBody? SpareBody { get; set; }
+
+    internal ColliderShape? SpareShape { get; set; }
+
     /// <summary>The transform stamp the shape was last checked against.</summary>
     internal uint SyncedStamp { get; set; }
 
@@ -85,8 +93,9 @@ public abstract class Collider : Component
     /// <summary>Size changes rebuild the shape at once, so the next step and ray cast see them.</summary>
     protected void GeometryChanged()
     {
+        SpareShape = null;
         if (Shape is not null)
-            World.Physics.Rebuild(this);
+            World.Physics.Rebuild(this, newShape: true);
     }
 
     /// <summary>Half extents of a box rotated into world space: each world axis gathers the projections of the three local ones.</summary>
@@ -109,6 +118,8 @@ public abstract class Collider : Component
         var copy = (Collider)base.CloneOnto(target);
         copy.Body = null;
         copy.Shape = null;
+        copy.SpareBody = null;
+        copy.SpareShape = null;
         copy.Id = 0;
         return copy;
     }

@@ -117,11 +117,14 @@ internal sealed class PhysicsBody
         _turning = true;
     }
 
-    /// <summary>Builds a collider's shape at its current placement relative to this body and adds it.</summary>
+    /// <summary>Adds a collider's shape at its current placement relative to this body: its spare one if that still fits, or a new one.</summary>
     public void Attach(Collider collider)
     {
         (Vector3 offset, Quaternion rotation, Vector3 scale) = PlacementOf(collider);
-        var shape = new ColliderShape(collider, collider.CreatePrimitive(scale), offset, rotation, scale);
+        ColliderShape? shape = collider.SpareShape;
+        collider.SpareShape = null;
+        if (shape is null || !shape.Fits(offset, rotation, scale))
+            shape = new ColliderShape(collider, collider.CreatePrimitive(scale), offset, rotation, scale);
         Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         collider.Shape = shape;
         collider.Body = this;
@@ -132,7 +135,8 @@ internal sealed class PhysicsBody
         ApplyMass();
     }
 
-    public void Detach(Collider collider)
+    /// <summary>Takes a collider's shape out; <paramref name="keepShape"/> keeps it on the collider for its return.</summary>
+    public void Detach(Collider collider, bool keepShape)
     {
         ColliderShape shape = collider.Shape!;
         Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -140,6 +144,7 @@ internal sealed class PhysicsBody
         Colliders.Remove(collider);
         collider.Transform.PhysicsUsers--;
         collider.Shape = null;
+        collider.SpareShape = keepShape ? shape : null;
         collider.Body = null;
         ApplyMass();
     }

@@ -122,7 +122,9 @@ public sealed class PhysicsWorld
     internal void Remove(Collider collider)
     {
         if (collider.Shape is not null)
-            Detach(collider);
+            Detach(collider, keepSpares: false);
+        DropSpareBody(collider);
+        collider.SpareShape = null;
         _colliders.Remove(collider);
     }
 
@@ -133,12 +135,15 @@ public sealed class PhysicsWorld
         if (wanted && collider.Shape is null)
             Attach(collider);
         else if (!wanted && collider.Shape is not null)
-            Detach(collider);
+            Detach(collider, keepSpares: true);
     }
 
-    internal void Rebuild(Collider collider)
+    /// <summary>Builds a collider into the simulation again; <paramref name="newShape"/> when its size or kind changed, so its shape cannot be reused.</summary>
+    internal void Rebuild(Collider collider, bool newShape = false)
     {
-        Detach(collider);
+        Detach(collider, keepSpares: true);
+        if (newShape)
+            collider.SpareShape = null;
         Attach(collider);
     }
 
@@ -165,7 +170,7 @@ public sealed class PhysicsWorld
         _moving.Clear();
         _moving.AddRange(body.Colliders);
         for (int i = 0; i < _moving.Count; i++)
-            body.Detach(_moving[i]);
+            body.Detach(_moving[i], keepShape: false);
         body.Destroy();
         _bodies.Remove(body);
         rigidbody.Body = null;
@@ -180,7 +185,14 @@ public sealed class PhysicsWorld
     private void Attach(Collider collider)
     {
         PhysicsBody? body = collider.FindRigidbodyAbove()?.Body;
-        if (body is null)
+        if (body is not null)
+            DropSpareBody(collider);
+        else if (collider.SpareBody is not null)
+        {
+            body = collider.SpareBody;
+            collider.SpareBody = null;
+        }
+        else
         {
             body = new PhysicsBody(this, collider.Transform, owner: null);
             _bodies.Add(body);
@@ -188,15 +200,34 @@ public sealed class PhysicsWorld
         body.Attach(collider);
     }
 
-    private void Detach(Collider collider)
+    /// <summary>
+    /// A static collider's body is its own; with <paramref name="keepSpares"/> it stays in the world, empty, for
+    /// the collider's return, as does the shape.
+    /// </summary>
+    private void Detach(Collider collider, bool keepSpares)
     {
         PhysicsBody body = collider.Body!;
-        body.Detach(collider);
-        if (body.Owner is null && body.Colliders.Count == 0)
-        {
-            body.Destroy();
-            _bodies.Remove(body);
-        }
+        body.Detach(collider, keepSpares);
+        if (body.Owner is not null || body.Colliders.Count != 0)
+            return;
+        if (keepSpares)
+            collider.SpareBody = body;
+        else
+            DestroyBody(body);
+    }
+
+    private void DropSpareBody(Collider collider)
+    {
+        if (collider.SpareBody is null)
+            return;
+        DestroyBody(collider.SpareBody);
+        collider.SpareBody = null;
+    }
+
+    private void DestroyBody(PhysicsBody body)
+    {
+        body.Destroy();
+        _bodies.Remove(body);
     }
 
     /// <summary>A transform that a body or collider follows has changed since the last sync.</summary>
