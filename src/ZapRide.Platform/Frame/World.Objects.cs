@@ -7,6 +7,9 @@ public sealed partial class World
 {
     private readonly List<GameObject> _roots = [];
     private readonly List<GameObject> _pendingRemovals = [];
+    private readonly TreeCopier _copier = new();
+    private readonly TemplateCopyPool _removedCopies = new();
+    private readonly List<Behaviour> _waking = [];
 
     /// <summary>Objects of the scene whose removal has not taken effect, counted over the whole hierarchy.</summary>
     public int LiveObjectCount { get; private set; }
@@ -43,11 +46,25 @@ public sealed partial class World
 
     /// <summary>
     /// Copies an object tree (a template or a scene object) into the scene. Every reference inside the copy
-    /// to an object or component of the original tree points into the copy.
+    /// to an object or component of the original tree points into the copy. A copy of a template may be an
+    /// earlier, removed copy of it made over: it is then in every way what a fresh copy would be.
     /// </summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null, bool keepWorldPlacement = false)
     {
-        GameObject copy = CopyOutsideScene(original);
+        GameObject copy;
+        if (original.InScene)
+        {
+            copy = _copier.Copy(original, forReuse: false);
+        }
+        else if (_removedCopies.Take(original) is { } removed)
+        {
+            _copier.MakeOver(removed, original);
+            copy = removed;
+        }
+        else
+        {
+            copy = _copier.Copy(original, forReuse: true);
+        }
         copy.MarkInScene();
         _roots.Add(copy);
         if (parent is not null)
@@ -57,17 +74,7 @@ public sealed partial class World
     }
 
     /// <summary>Copies an object tree as a new template, with internal references remapped; content loaders embed templates this way.</summary>
-    internal GameObject CopyOutsideScene(GameObject original)
-    {
-        var map = new CloneMap();
-        GameObject copy = CopyTree(original, map);
-        var copies = new List<Component>();
-        CopyComponents(original, copy, map, copies);
-        // Remapped only once every component of the tree has its copy, so references between siblings resolve.
-        foreach (Component c in copies)
-            map.RemapFields(c);
-        return copy;
-    }
+    internal GameObject CopyOutsideScene(GameObject original) => _copier.Copy(original, forReuse: false);
 
     /// <summary>Removes an object and its children at the end of this frame.</summary>
     public void Destroy(GameObject target)
@@ -80,9 +87,13 @@ public sealed partial class World
     public void Destroy(GameObject target, float delaySeconds)
     {
         if (delaySeconds <= 0f)
+        {
             Destroy(target);
-        else
-            DelayedCalls.RequestRemoval(target, delaySeconds);
+            return;
+        }
+        // The removal must not find the object again as part of a later copy.
+        target.Copy?.Retire();
+        DelayedCalls.RequestRemoval(target, delaySeconds);
     }
 
     /// <summary>The first root object with this name, or null.</summary>
@@ -122,10 +133,13 @@ public sealed partial class World
 
     private void RegisterTree(GameObject root)
     {
-        var scripts = new List<Behaviour>();
-        RegisterComponents(root, scripts);
-        foreach (Behaviour s in scripts)
-            Wake(s);
+        // A script woken here may place a tree of its own, which takes the list's end and gives it back.
+        int first = _waking.Count;
+        RegisterComponents(root, _waking);
+        int end = _waking.Count;
+        for (int i = first; i < end; i++)
+            Wake(_waking[i]);
+        _waking.RemoveRange(first, end - first);
     }
 
     private void RegisterComponents(GameObject obj, List<Behaviour> scripts)
@@ -141,42 +155,9 @@ public sealed partial class World
             RegisterComponents(obj.Transform.GetChild(i).GameObject, scripts);
     }
 
-    private GameObject CopyTree(GameObject original, CloneMap map)
-    {
-        var copy = new GameObject(this, original.Name, inScene: false)
-        {
-            Tag = original.Tag,
-            Layer = original.Layer,
-        };
-        if (!original.ActiveSelf)
-            copy.SetActive(false);
-        copy.Transform.CopyPlacementFrom(original.Transform);
-        map.Add(original, copy);
-        map.Add(original.Transform, copy.Transform);
-        for (int i = 0; i < original.Transform.ChildCount; i++)
-        {
-            GameObject childCopy = CopyTree(original.Transform.GetChild(i).GameObject, map);
-            childCopy.Transform.SetParent(copy.Transform, keepWorldPlacement: false);
-        }
-        return copy;
-    }
-
-    /// <summary>Clones every component of the source tree onto the matching object of the copied tree, parents first.</summary>
-    private static void CopyComponents(GameObject source, GameObject target, CloneMap map, List<Component> copies)
-    {
-        for (int i = 0; i < source.Components.Count; i++)
-        {
-            Component c = source.Components[i].CloneOnto(target);
-            map.Add(source.Components[i], c);
-            target.AttachCopy(c);
-            copies.Add(c);
-        }
-        for (int i = 0; i < source.Transform.ChildCount; i++)
-            CopyComponents(source.Transform.GetChild(i).GameObject, target.Transform.GetChild(i).GameObject, map, copies);
-    }
-
     private void ApplyRemovals()
     {
+        _removedCopies.EndFrame();
         if (_pendingRemovals.Count == 0)
             return;
         for (int i = 0; i < _pendingRemovals.Count; i++)
@@ -194,6 +175,8 @@ public sealed partial class World
             _roots.Remove(obj);
         obj.Transform.DetachFromParentForRemoval();
         MarkRemoved(obj);
+        if (obj.Copy is { } record && record.Root == obj)
+            _removedCopies.Add(obj);
     }
 
     private void MarkRemoved(GameObject obj)

@@ -73,6 +73,8 @@ public sealed partial class World
     private void ReportFailure(Component target, string hook, Exception ex)
     {
         ExceptionCount++;
+        // A fresh copy would be logged again; one remembered here as logged is never used again.
+        target.GameObject.Copy?.Retire();
         if (_reportedFailures.Add((target, hook)))
             Log.Error($"{target.GetType().Name}.{hook} on '{target.GameObject.Path}' failed: {ex}");
     }

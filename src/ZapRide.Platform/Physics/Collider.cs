@@ -113,14 +113,12 @@ public abstract class Collider : Component
 
     internal override void OnLiveChanged() => World.Physics.RefreshParticipation(this);
 
-    internal override Component CloneOnto(GameObject target)
+    internal override void OnCopiedFrom(Component original)
     {
-        var copy = (Collider)base.CloneOnto(target);
-        copy.Body = null;
-        copy.Shape = null;
-        copy.SpareBody = null;
-        copy.SpareShape = null;
-        copy.Id = 0;
-        return copy;
+        Body = null;
+        Shape = null;
+        SpareBody = null;
+        SpareShape = null;
+        Id = 0;
     }
 }

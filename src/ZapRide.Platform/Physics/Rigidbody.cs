@@ -158,15 +158,13 @@ public sealed class Rigidbody : Component
 
     internal override void OnLiveChanged() => Body?.ApplySettings();
 
-    internal override Component CloneOnto(GameObject target)
+    internal override void OnCopiedFrom(Component original)
     {
-        var copy = (Rigidbody)base.CloneOnto(target);
-        copy.Body = null;
-        if (Body is { IsSimulated: true } body)
+        Body = null;
+        if (((Rigidbody)original).Body is { IsSimulated: true } body)
         {
-            copy._velocity = body.Jitter.Velocity;
-            copy._angularVelocity = body.Jitter.AngularVelocity;
+            _velocity = body.Jitter.Velocity;
+            _angularVelocity = body.Jitter.AngularVelocity;
         }
-        return copy;
     }
 }

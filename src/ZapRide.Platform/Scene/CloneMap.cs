@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace ZapRide.Platform.Scene;
 
 /// <summary>
@@ -10,24 +7,51 @@ namespace ZapRide.Platform.Scene;
 /// </summary>
 public sealed class CloneMap
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
     private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
-
-    internal void Add(object original, object copy) => _copies[original] = copy;
+    private TemplateCopy? _pooled;
 
     /// <summary>The copy of an object or component of the copied tree, or the value itself when it lies outside.</summary>
     public object? Map(object? original) =>
         original is not null && _copies.TryGetValue(original, out object? copy) ? copy : original;
 
-    internal void RemapFields(Component copy)
+    internal void Add(object original, object copy) => _copies[original] = copy;
+
+    /// <summary>Starts a copy; the arrays and collections it makes for a copy that may be used again are noted on <paramref name="pooled"/>.</summary>
+    internal void Begin(TemplateCopy? pooled)
     {
-        foreach (FieldInfo field in FieldsOf(copy.GetType()))
+        _copies.Clear();
+        _pooled = pooled;
+    }
+
+    /// <summary>Forgets the copy just made, so the map holds on to none of its objects.</summary>
+    internal void End()
+    {
+        _copies.Clear();
+        _pooled = null;
+    }
+
+    /// <summary>A field's value in a fresh copy.</summary>
+    internal object? CopyField(object? value) => Own(value, CopyValue(value));
+
+    /// <summary>
+    /// A field's value in a removed copy being used again: as <see cref="CopyField"/> gives, but filling the
+    /// array or collection the copy was given last time rather than making a new one, where it still holds it.
+    /// </summary>
+    internal object? ReuseField(object? value, object? previous)
+    {
+        switch (value)
         {
-            object? value = field.GetValue(copy);
-            object? copied = CopyValue(value);
-            if (!ReferenceEquals(copied, value))
-                field.SetValue(copy, copied);
+            case null:
+                return null;
+            case GameObject or Component:
+                return Map(value);
+            case Array array:
+                return Own(value, previous is Array old && IsOwnedSame(array, old) && old.Length == array.Length ? RefillArray(array, old) : CopyArray(array));
         }
+        if (CollectionCopier.For(value.GetType()) is not { } copier)
+            return value;
+        object? refilled = previous is not null && IsOwnedSame(value, previous) ? copier.Refill(value, previous, this) : null;
+        return Own(value, refilled ?? copier.Copy(value, this));
     }
 
     /// <summary>An item of a copied array or collection, itself mapped or copied the same way.</summary>
@@ -38,30 +62,44 @@ public sealed class CloneMap
         null => null,
         GameObject or Component => Map(value),
         Array array => CopyArray(array),
-        _ => CollectionCopier.For(value.GetType()) is { } copier ? copier(value, this) : value,
+        _ => CollectionCopier.For(value.GetType()) is { } copier ? copier.Copy(value, this) : value,
     };
+
+    private bool IsOwnedSame(object value, object previous) =>
+        previous.GetType() == value.GetType() && _pooled is not null && _pooled.WasOwned(previous);
+
+    private object? Own(object? original, object? copy)
+    {
+        if (_pooled is not null && copy is not null && !ReferenceEquals(copy, original) && copy is not (GameObject or Component))
+            _pooled.Own(copy);
+        return copy;
+    }
 
     private Array CopyArray(Array array)
     {
         var copy = (Array)array.Clone();
-        if (array.GetType().GetElementType()!.IsValueType)
-            return copy;
-        for (int i = 0; i < copy.Length; i++)
-            copy.SetValue(CopyValue(copy.GetValue(i)), i);
+        MapItems(array, copy);
         return copy;
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldsByType.GetOrAdd(type, static t =>
+    private Array RefillArray(Array array, Array into)
     {
-        var fields = new List<FieldInfo>();
-        for (Type? current = t; current is not null && current != typeof(Component); current = current.BaseType)
+        Array.Copy(array, into, array.Length);
+        MapItems(array, into);
+        return into;
+    }
+
+    private void MapItems(Array original, Array copy)
+    {
+        if (original.GetType().GetElementType()!.IsValueType)
+            return;
+        if (copy is object?[] items)
         {
-            foreach (FieldInfo f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!f.FieldType.IsValueType || f.FieldType.IsArray)
-                    fields.Add(f);
-            }
+            for (int i = 0; i < items.Length; i++)
+                items[i] = CopyValue(items[i]);
+            return;
         }
-        return fields.ToArray();
-    });
+        for (int i = 0; i < copy.Length; i++)
+            copy.SetValue(CopyValue(copy.GetValue(i)), i);
+    }
 }

@@ -10,12 +10,12 @@ namespace ZapRide.Platform.Scene;
 /// </summary>
 internal static class CollectionCopier
 {
-    private static readonly ConcurrentDictionary<Type, Func<object, CloneMap, object>?> CopiersByType = new();
+    private static readonly ConcurrentDictionary<Type, Copier?> CopiersByType = new();
 
     /// <summary>The copier for a collection type, or null when the type is not a collection this layer copies.</summary>
-    public static Func<object, CloneMap, object>? For(Type type) => CopiersByType.GetOrAdd(type, Create);
+    public static Copier? For(Type type) => CopiersByType.GetOrAdd(type, Create);
 
-    private static Func<object, CloneMap, object>? Create(Type type)
+    private static Copier? Create(Type type)
     {
         if (!type.IsGenericType || type.Namespace != "System.Collections.Generic")
             return null;
@@ -37,7 +37,8 @@ internal static class CollectionCopier
             arguments = [type, items];
         }
         MethodInfo copy = typeof(CollectionCopier).GetMethod(method, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(arguments);
-        return copy.CreateDelegate<Func<object, CloneMap, object>>();
+        MethodInfo refill = typeof(CollectionCopier).GetMethod("Refill" + method["Copy".Length..], BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(arguments);
+        return new Copier(copy.CreateDelegate<Func<object, CloneMap, object>>(), refill.CreateDelegate<Func<object, object, CloneMap, object?>>());
     }
 
     private static Type? ItemTypeOf(Type type)
@@ -59,6 +60,19 @@ internal static class CollectionCopier
         return copy;
     }
 
+    /// <summary>Refills a set given to an earlier copy; null when its comparer is not the original's, which a set cannot change.</summary>
+    private static object? RefillSet<T>(object original, object previous, CloneMap map)
+    {
+        var set = (HashSet<T>)original;
+        var into = (HashSet<T>)previous;
+        if (!ReferenceEquals(into.Comparer, set.Comparer))
+            return null;
+        into.Clear();
+        foreach (T item in set)
+            into.Add(map.CopyItem(item));
+        return into;
+    }
+
     private static object CopyDictionary<TKey, TValue>(object original, CloneMap map) where TKey : notnull
     {
         var dictionary = (Dictionary<TKey, TValue>)original;
@@ -68,6 +82,18 @@ internal static class CollectionCopier
         return copy;
     }
 
+    private static object? RefillDictionary<TKey, TValue>(object original, object previous, CloneMap map) where TKey : notnull
+    {
+        var dictionary = (Dictionary<TKey, TValue>)original;
+        var into = (Dictionary<TKey, TValue>)previous;
+        if (!ReferenceEquals(into.Comparer, dictionary.Comparer))
+            return null;
+        into.Clear();
+        foreach (KeyValuePair<TKey, TValue> entry in dictionary)
+            into.Add(map.CopyItem(entry.Key), map.CopyItem(entry.Value));
+        return into;
+    }
+
     private static object CopyQueue<T>(object original, CloneMap map)
     {
         var queue = (Queue<T>)original;
@@ -75,6 +101,15 @@ internal static class CollectionCopier
         foreach (T item in queue)
             copy.Enqueue(map.CopyItem(item));
         return copy;
+    }
+
+    private static object RefillQueue<T>(object original, object previous, CloneMap map)
+    {
+        var into = (Queue<T>)previous;
+        into.Clear();
+        foreach (T item in (Queue<T>)original)
+            into.Enqueue(map.CopyItem(item));
+        return into;
     }
 
     private static object CopyStack<T>(object original, CloneMap map)
@@ -87,6 +122,16 @@ internal static class CollectionCopier
         return copy;
     }
 
+    private static object RefillStack<T>(object original, object previous, CloneMap map)
+    {
+        T[] items = ((Stack<T>)original).ToArray();
+        var into = (Stack<T>)previous;
+        into.Clear();
+        for (int i = items.Length - 1; i >= 0; i--)
+            into.Push(map.CopyItem(items[i]));
+        return into;
+    }
+
     private static object CopyCollection<TCollection, T>(object original, CloneMap map) where TCollection : ICollection<T>, new()
     {
         var copy = new TCollection();
@@ -94,4 +139,16 @@ internal static class CollectionCopier
             copy.Add(map.CopyItem(item));
         return copy;
     }
+
+    private static object RefillCollection<TCollection, T>(object original, object previous, CloneMap map) where TCollection : ICollection<T>, new()
+    {
+        var into = (TCollection)previous;
+        into.Clear();
+        foreach (T item in (TCollection)original)
+            into.Add(map.CopyItem(item));
+        return into;
+    }
+
+    /// <summary>Makes a fresh copy of a collection, or refills one an earlier copy was given (null when it cannot).</summary>
+    public sealed record Copier(Func<object, CloneMap, object> Copy, Func<object, object, CloneMap, object?> Refill);
 }

@@ -55,12 +55,29 @@ public abstract class Component
     /// <summary>
     /// Copies this component onto <paramref name="target"/>, a copy of its object. The default copies every
     /// field; once the whole tree is copied, references into it are remapped (<see cref="CloneMap"/>).
-    /// Components with private state that must not be shared override this.
     /// </summary>
     internal virtual Component CloneOnto(GameObject target)
     {
         var copy = (Component)MemberwiseClone();
         copy.GameObject = target;
+        copy.OnCopiedFrom(this);
         return copy;
+    }
+
+    /// <summary>
+    /// Makes this component of a removed copy what <see cref="CloneOnto"/> and the remapping would make of
+    /// <paramref name="original"/>, reusing what it already holds; every object and component of the tree
+    /// must be in <paramref name="map"/>.
+    /// </summary>
+    internal virtual void MakeOverAsCopyOf(Component original, CloneMap map)
+    {
+        _enabled = original._enabled;
+        FieldCopier.Of(GetType()).CopyInto(this, original, map);
+        OnCopiedFrom(original);
+    }
+
+    /// <summary>Clears on a new copy the private state that must not be shared with <paramref name="original"/> or carried over.</summary>
+    internal virtual void OnCopiedFrom(Component original)
+    {
     }
 }

@@ -35,6 +35,9 @@ public sealed class GameObject
     /// <summary>True once the object's removal has taken effect.</summary>
     public bool IsRemoved { get; internal set; }
 
+    /// <summary>The copy of a template this object belongs to, for objects the world may use again once removed.</summary>
+    internal TemplateCopy? Copy { get; set; }
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;
@@ -133,12 +136,29 @@ public sealed class GameObject
             throw new InvalidOperationException($"'{Path}' has been removed; no component can be added to it.");
         component.GameObject = this;
         _components.Add(component);
+        Copy?.Retire();
         if (InScene)
             World.Register(component, awakeNow: true);
         return component;
     }
 
     internal void AttachCopy(Component component) => _components.Add(component);
+
+    /// <summary>
+    /// Makes this removed object, part of a copy of a template, what a fresh copy of <paramref name="original"/>
+    /// is before it joins the scene; parents are made over before their children.
+    /// </summary>
+    internal void MakeOverAsCopyOf(GameObject original)
+    {
+        Name = original.Name;
+        Tag = original.Tag;
+        Layer = original.Layer;
+        _activeSelf = original._activeSelf;
+        ActiveInHierarchy = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+        InScene = false;
+        IsRemoved = false;
+        Transform.MakeOverPlacementFrom(original.Transform);
+    }
 
     /// <summary>Turns a template tree into scene objects; the caller registers their components afterwards.</summary>
     internal void MarkInScene()

@@ -166,6 +166,11 @@ public sealed class Transform : Component
         if (parent is not null && parent.GameObject.World != GameObject.World)
             throw new InvalidOperationException("An object cannot be parented across worlds.");
 
+        // A copy that gains or loses an object is no longer what a fresh copy of its template would be.
+        if (GameObject.Copy is { } own && own.Root != GameObject)
+            own.Retire();
+        parent?.GameObject.Copy?.Retire();
+
         Vector3 position = Position;
         Quaternion rotation = Rotation;
         Vector3 scale = LossyScale;
@@ -191,6 +196,8 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForRemoval()
     {
+        if (GameObject.Copy is { } own && own.Root != GameObject)
+            own.Retire();
         Parent?._children.Remove(this);
         Parent = null;
         GameObject.RefreshActiveInHierarchy();
@@ -219,5 +226,25 @@ public sealed class Transform : Component
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkChanged();
+    }
+
+    /// <summary>Places a fresh copy's child under this copy, before either is in the scene, with nothing else to tell.</summary>
+    internal void AttachCopiedChild(Transform child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+        child.GameObject.RefreshActiveInHierarchy();
+    }
+
+    /// <summary>
+    /// As <see cref="CopyPlacementFrom"/>, for a removed copy made over: its children are made over in turn, so
+    /// only its own stamp moves on (it keeps growing, so anything that remembered the old one sees a change).
+    /// </summary>
+    internal void MakeOverPlacementFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        ChangeStamp++;
     }
 }

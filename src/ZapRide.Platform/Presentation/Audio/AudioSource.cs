@@ -83,12 +83,10 @@ public sealed class AudioSource : Component
             Play();
     }
 
-    internal override Component CloneOnto(GameObject target)
+    internal override void OnCopiedFrom(Component original)
     {
-        var copy = (AudioSource)base.CloneOnto(target);
-        copy._playing = false;
-        copy.Time = 0f;
-        return copy;
+        _playing = false;
+        Time = 0f;
     }
 
     /// <summary>Moves the play position on; a clip that does not loop stops at its end.</summary>

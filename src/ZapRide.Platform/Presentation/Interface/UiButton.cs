@@ -114,12 +114,10 @@ public sealed class UiButton : UiImage
         World.Guard(_receiver!, _onClickMethod, _call!, static (_, call) => call());
     }
 
-    internal override Component CloneOnto(GameObject target)
+    internal override void OnCopiedFrom(Component original)
     {
-        var copy = (UiButton)base.CloneOnto(target);
-        copy.ForgetBinding();
-        copy.IsPressed = false;
-        return copy;
+        ForgetBinding();
+        IsPressed = false;
     }
 
     /// <summary>The type of the argument the scene gives, null for none; more than one given is an error.</summary>

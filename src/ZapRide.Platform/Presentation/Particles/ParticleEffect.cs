@@ -119,15 +119,22 @@ public sealed class ParticleEffect : Component
     }
 
     /// <summary>A copy gets its own pool and starts from rest, never sharing the original's particles.</summary>
-    internal override Component CloneOnto(GameObject target)
+    internal override void OnCopiedFrom(Component original)
     {
-        var copy = (ParticleEffect)base.CloneOnto(target);
-        copy._pool = null;
-        copy._liveCount = 0;
-        copy._playing = false;
-        copy._cycleTime = 0f;
-        copy._emissionDebt = 0f;
-        return copy;
+        _pool = null;
+        _liveCount = 0;
+        _playing = false;
+        _cycleTime = 0f;
+        _emissionDebt = 0f;
+    }
+
+    /// <summary>A removed copy made over keeps its pool when the size is right: only live particles are ever read.</summary>
+    internal override void MakeOverAsCopyOf(Component original, CloneMap map)
+    {
+        Particle[]? pool = _pool;
+        base.MakeOverAsCopyOf(original, map);
+        if (pool is not null && pool.Length == _maxParticles)
+            _pool = pool;
     }
 
     /// <summary>Nothing in flight and nothing to emit: advancing it would change nothing.</summary>

@@ -1,0 +1,115 @@
+namespace ZapRide.Platform.Scene;
+
+/// <summary>
+/// Copies object trees for one world, outside the scene: fresh copies, and removed copies of a template
+/// made over into what a fresh copy of it would be. One map and one list serve every copy, since copying
+/// runs no script code and so never starts another copy halfway.
+/// </summary>
+internal sealed class TreeCopier
+{
+    private readonly CloneMap _map = new();
+    private readonly List<Component> _originals = [];
+    private readonly List<Component> _copies = [];
+
+    /// <summary>A fresh copy of <paramref name="original"/>'s tree; when <paramref name="forReuse"/>, its objects carry a record that lets the world use it again.</summary>
+    public GameObject Copy(GameObject original, bool forReuse)
+    {
+        var copy = new GameObject(original.World, original.Name, inScene: false);
+        TemplateCopy? record = forReuse ? new TemplateCopy(original, copy) : null;
+        _map.Begin(record);
+        CopyObject(original, copy, record);
+        CopyComponents(original, copy);
+        // Remapped only once every component of the tree has its copy, so references between siblings resolve.
+        for (int i = 0; i < _copies.Count; i++)
+            FieldCopier.Of(_copies[i].GetType()).Remap(_copies[i], _map);
+        Finish();
+        return copy;
+    }
+
+    /// <summary>Whether <paramref name="copy"/>'s tree still has <paramref name="original"/>'s shape: the same children and the same component types in the same places.</summary>
+    public static bool SameShape(GameObject original, GameObject copy)
+    {
+        int children = original.Transform.ChildCount;
+        int components = original.Components.Count;
+        if (copy.Transform.ChildCount != children || copy.Components.Count != components)
+            return false;
+        for (int i = 0; i < components; i++)
+        {
+            if (copy.Components[i].GetType() != original.Components[i].GetType())
+                return false;
+        }
+        for (int i = 0; i < children; i++)
+        {
+            if (!SameShape(original.Transform.GetChild(i).GameObject, copy.Transform.GetChild(i).GameObject))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Makes a removed copy of the same shape (<see cref="SameShape"/>) into what a fresh copy of <paramref name="original"/> would be.</summary>
+    public void MakeOver(GameObject copy, GameObject original)
+    {
+        TemplateCopy record = copy.Copy!;
+        record.BeginReuse();
+        _map.Begin(record);
+        MakeOverObject(original, copy);
+        for (int i = 0; i < _copies.Count; i++)
+            _copies[i].MakeOverAsCopyOf(_originals[i], _map);
+        Finish();
+    }
+
+    private void CopyObject(GameObject original, GameObject copy, TemplateCopy? record)
+    {
+        copy.Tag = original.Tag;
+        copy.Layer = original.Layer;
+        copy.Copy = record;
+        if (!original.ActiveSelf)
+            copy.SetActive(false);
+        copy.Transform.CopyPlacementFrom(original.Transform);
+        _map.Add(original, copy);
+        _map.Add(original.Transform, copy.Transform);
+        for (int i = 0; i < original.Transform.ChildCount; i++)
+        {
+            GameObject child = original.Transform.GetChild(i).GameObject;
+            var childCopy = new GameObject(copy.World, child.Name, inScene: false);
+            copy.Transform.AttachCopiedChild(childCopy.Transform);
+            CopyObject(child, childCopy, record);
+        }
+    }
+
+    /// <summary>Clones every component of the source tree onto the matching object of the copied tree, parents first.</summary>
+    private void CopyComponents(GameObject source, GameObject target)
+    {
+        for (int i = 0; i < source.Components.Count; i++)
+        {
+            Component c = source.Components[i].CloneOnto(target);
+            _map.Add(source.Components[i], c);
+            target.AttachCopy(c);
+            _copies.Add(c);
+        }
+        for (int i = 0; i < source.Transform.ChildCount; i++)
+            CopyComponents(source.Transform.GetChild(i).GameObject, target.Transform.GetChild(i).GameObject);
+    }
+
+    private void MakeOverObject(GameObject original, GameObject copy)
+    {
+        copy.MakeOverAsCopyOf(original);
+        _map.Add(original, copy);
+        _map.Add(original.Transform, copy.Transform);
+        for (int i = 0; i < original.Components.Count; i++)
+        {
+            _map.Add(original.Components[i], copy.Components[i]);
+            _originals.Add(original.Components[i]);
+            _copies.Add(copy.Components[i]);
+        }
+        for (int i = 0; i < original.Transform.ChildCount; i++)
+            MakeOverObject(original.Transform.GetChild(i).GameObject, copy.Transform.GetChild(i).GameObject);
+    }
+
+    private void Finish()
+    {
+        _map.End();
+        _originals.Clear();
+        _copies.Clear();
+    }
+}
