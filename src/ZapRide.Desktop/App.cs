@@ -63,7 +63,7 @@ public static class App
             return 2;
         }
         using InputRecorder? recorder = options.RecordPath is { } recordPath ? new InputRecorder(new StreamWriter(recordPath)) : null;
-        // A window loads the content while it sets up its renderer; a headless run just waits for it.
+        // A window loads the content while it opens and sets up its renderer; a headless run just waits for it.
         using var load = new GameLoad(options, stderr);
         var inspection = new WorldInspection(options, stdout, stderr);
         if (!options.Headless)

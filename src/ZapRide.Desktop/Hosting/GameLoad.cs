@@ -6,12 +6,13 @@ namespace ZapRide.Desktop.Hosting;
 
 /// <summary>
 /// Builds the run's world (<see cref="GameSetup.Create"/>) on a pool thread once <see cref="Begin"/> is called,
-/// so a window can set up its renderer meanwhile; <see cref="Finish"/> waits for it on the thread that runs
-/// the game. Disposing closes the log file the world writes to.
+/// so a window can open and set up its renderer meanwhile; <see cref="Finish"/> waits for it on the thread
+/// that runs the game. Disposing closes the log file the world writes to.
 /// </summary>
 /// <remarks>
-/// A window begins the build only once it is open: under a software GL driver, a build running while the
-/// window is created crashed the process now and then (a native fault in the driver's start-up).
+/// The build touches neither raylib nor GL, so it may run while the window is created. (The process crashes
+/// that were once blamed on that came from the X server resetting under the window's start; see
+/// <see cref="DisplayCheck"/>, which now holds its connection until the window is open.)
 /// </remarks>
 public sealed class GameLoad(CommandLine options, TextWriter stderr) : IDisposable
 {

@@ -31,7 +31,7 @@ public sealed class WindowHost
         _stderr = stderr;
     }
 
-    /// <summary>Opens the window, then sets up drawing while <paramref name="load"/> builds the world, then runs it.</summary>
+    /// <summary>Opens the window and sets up drawing while <paramref name="load"/> builds the world, then runs it.</summary>
     public int Run(GameLoad load, InputScript? script, InputRecorder? recorder, WorldInspection inspection)
     {
         DisplayCheck? display = DisplayCheck.Open();
@@ -40,7 +40,8 @@ public sealed class WindowHost
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        // Rigs and text faces need no window: they are read while it opens.
+        // The world, the rigs and the text faces need no window: they are built while it opens.
+        load.Begin();
         Task<RigLibrary> rigFiles = Task.Run(() => RigLibrary.Load(GameSetup.ContentRoot));
         Task<RasterizedFaces> faces = Task.Run(FontLibrary.Rasterize);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -52,7 +53,6 @@ public sealed class WindowHost
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        load.Begin();
         Raylib.SetWindowMinSize(180, 320);
         // Esc goes through the scene switch: out of the playground back to the game, or out of the run.
         Raylib.SetExitKey(KeyboardKey.Null);
