@@ -24,7 +24,8 @@ internal sealed class PhysicsBody
         _physics = physics;
         Follows = follows;
         Owner = owner;
-        follows.PhysicsUsers++;
+        Sequence = physics.NextBodySequence();
+        follows.AddPhysicsWatcher(this);
         Jitter = physics.Jitter.CreateRigidBody();
         Jitter.Tag = this;
         // Scripts set drag-free motion; Jitter's default linear damping would shorten every move.
@@ -48,15 +49,26 @@ internal sealed class PhysicsBody
 
     public List<Collider> Colliders { get; } = [];
 
+    /// <summary>Creation order within the world: moved bodies are synced in it, as the world's list holds them.</summary>
+    public int Sequence { get; }
+
+    /// <summary>Waiting in the world's list of bodies to sync.</summary>
+    public bool IsQueued { get; set; }
+
+    public bool IsDestroyed { get; private set; }
+
     /// <summary>True while Jitter moves the body (dynamic or kinematic, and live).</summary>
     public bool IsSimulated => Jitter.MotionType != MotionType.Static;
 
     private bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
 
+    /// <summary>What this body follows may have moved: it is looked at in the next sync.</summary>
+    public void NoteMoved() => _physics.NoteMoved(this);
+
     public void ApplySettings()
     {
         // A body that comes back to life is placed again at the next sync, moved or not.
-        _physics.NoteMoved();
+        NoteMoved();
         MotionType motion = Owner?.Motion ?? MotionType.Static;
         if (Jitter.MotionType != motion)
         {
@@ -128,7 +140,7 @@ internal sealed class PhysicsBody
         Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         collider.Shape = shape;
         collider.Body = this;
-        collider.Transform.PhysicsUsers++;
+        collider.Transform.AddPhysicsWatcher(this);
         collider.SyncedStamp = collider.Transform.ChangeStamp;
         Colliders.Add(collider);
         _physics.OnShapeAdded(shape);
@@ -142,7 +154,7 @@ internal sealed class PhysicsBody
         Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         _physics.OnShapeRemoved(shape);
         Colliders.Remove(collider);
-        collider.Transform.PhysicsUsers--;
+        collider.Transform.RemovePhysicsWatcher(this);
         collider.Shape = null;
         collider.SpareShape = keepShape ? shape : null;
         collider.Body = null;
@@ -235,7 +247,8 @@ internal sealed class PhysicsBody
 
     public void Destroy()
     {
-        Follows.PhysicsUsers--;
+        Follows.RemovePhysicsWatcher(this);
+        IsDestroyed = true;
         _physics.Jitter.Remove(Jitter);
     }
 

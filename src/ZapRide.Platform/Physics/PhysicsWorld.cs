@@ -30,14 +30,16 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Collider> _rebuilds = [];
     private readonly List<Collider> _moving = [];
+    private List<PhysicsBody> _movedBodies = [];
+    private List<PhysicsBody> _syncingBodies = [];
     private readonly Dictionary<ulong, ColliderShape> _shapes = [];
     private readonly TriggerTracker _triggers = new();
     private readonly ContactTracker _contacts = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _rayOutsideFilter;
     private int _rayMask;
-    private bool _moved = true;
     private int _nextColliderId = 1;
+    private int _nextBodySequence;
     private int _stepIndex;
 
     /// <summary>Created by its world; the physics keeps no reference to it, its components reach the world themselves.</summary>
@@ -230,23 +232,56 @@ public sealed class PhysicsWorld
         _bodies.Remove(body);
     }
 
-    /// <summary>A transform that a body or collider follows has changed since the last sync.</summary>
-    internal void NoteMoved() => _moved = true;
+    internal int NextBodySequence() => _nextBodySequence++;
+
+    /// <summary>A transform that <paramref name="body"/> or one of its colliders follows has changed since the last sync.</summary>
+    internal void NoteMoved(PhysicsBody body)
+    {
+        if (body.IsQueued)
+            return;
+        body.IsQueued = true;
+        _movedBodies.Add(body);
+    }
 
     /// <summary>
     /// Moves Jitter's bodies to transforms that scripts changed, and rebuilds colliders whose placement or scale
-    /// changed. Ray casts between steps sync too, but find nothing to do unless something the physics follows moved.
+    /// changed. Only bodies whose transforms were marked since the last sync are looked at, so the ray casts
+    /// between steps find nothing to do unless something the physics follows moved.
     /// </summary>
     private void SyncTransforms()
     {
-        if (!_moved)
+        if (_movedBodies.Count == 0)
             return;
-        _moved = false;
-        for (int i = 0; i < _bodies.Count; i++)
-            _bodies[i].PullFromTransform(_rebuilds);
+        // Bodies marked while these sync (a rebuild's new body) wait for the next sync.
+        (_movedBodies, _syncingBodies) = (_syncingBodies, _movedBodies);
+        SortByCreation(_syncingBodies);
+        for (int i = 0; i < _syncingBodies.Count; i++)
+        {
+            PhysicsBody body = _syncingBodies[i];
+            body.IsQueued = false;
+            if (!body.IsDestroyed)
+                body.PullFromTransform(_rebuilds);
+        }
+        _syncingBodies.Clear();
         for (int i = 0; i < _rebuilds.Count; i++)
             Rebuild(_rebuilds[i]);
         _rebuilds.Clear();
+    }
+
+    /// <summary>Insertion sort: the list is short and nearly in order already, and a sort with a comparer would allocate.</summary>
+    private static void SortByCreation(List<PhysicsBody> bodies)
+    {
+        for (int i = 1; i < bodies.Count; i++)
+        {
+            PhysicsBody body = bodies[i];
+            int j = i - 1;
+            while (j >= 0 && bodies[j].Sequence > body.Sequence)
+            {
+                bodies[j + 1] = bodies[j];
+                j--;
+            }
+            bodies[j + 1] = body;
+        }
     }
 
     /// <summary>Jitter reports a shape around the origin as a hit at 0 with no normal; that is the one to skip.</summary>

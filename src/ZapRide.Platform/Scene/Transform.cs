@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZapRide.Platform.Maths;
+using ZapRide.Platform.Physics;
 
 namespace ZapRide.Platform.Scene;
 
@@ -7,6 +8,8 @@ namespace ZapRide.Platform.Scene;
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = [];
+    // Bodies that follow this transform or carry a collider on it, once per use; a change queues each for the next sync.
+    private List<PhysicsBody>? _physicsWatchers;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -14,9 +17,6 @@ public sealed class Transform : Component
     public Transform? Parent { get; private set; }
 
     public int ChildCount => _children.Count;
-
-    /// <summary>Physics bodies and colliders that follow this transform; while there are any, a change tells the physics to look again.</summary>
-    internal int PhysicsUsers { get; set; }
 
     /// <summary>Grows whenever this placement or an ancestor's changes, so other systems can tell a moved object cheaply.</summary>
     public uint ChangeStamp { get; private set; }
@@ -203,11 +203,19 @@ public sealed class Transform : Component
         GameObject.RefreshActiveInHierarchy();
     }
 
+    /// <summary>A body follows this transform, or carries a collider on it: the physics looks at that body again after a change.</summary>
+    internal void AddPhysicsWatcher(PhysicsBody body) => (_physicsWatchers ??= []).Add(body);
+
+    internal void RemovePhysicsWatcher(PhysicsBody body) => _physicsWatchers!.Remove(body);
+
     private void MarkChanged()
     {
         ChangeStamp++;
-        if (PhysicsUsers > 0)
-            GameObject.World.Physics.NoteMoved();
+        if (_physicsWatchers is { } watchers)
+        {
+            for (int i = 0; i < watchers.Count; i++)
+                watchers[i].NoteMoved();
+        }
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkChanged();
     }
