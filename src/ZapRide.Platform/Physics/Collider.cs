@@ -54,6 +54,9 @@ public abstract class Collider : Component
     /// <summary>Creation order within the world, so pairs of colliders sort the same way in every run.</summary>
     internal int Id { get; set; }
 
+    /// <summary>In the physics' list of colliders: from joining the scene until it leaves it.</summary>
+    internal bool Listed { get; set; }
+
     /// <summary>The body carrying this collider's shape while it takes part in the simulation.</summary>
     internal PhysicsBody? Body { get; set; }
 
@@ -120,5 +123,6 @@ public abstract class Collider : Component
         SpareBody = null;
         SpareShape = null;
         Id = 0;
+        Listed = false;
     }
 }

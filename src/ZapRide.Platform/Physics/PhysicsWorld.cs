@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using ZapRide.Platform.Frame;
+using ZapRide.Platform.Scene;
 
 namespace ZapRide.Platform.Physics;
 
@@ -26,8 +27,14 @@ public sealed class PhysicsWorld
     /// <summary>The smallest edge or radius a volume is built with; Jitter refuses shapes without volume.</summary>
     internal const float MinimumExtent = 1e-4f;
 
+    // Both lists keep creation order (trigger events and steps run in it); a removal only marks its entry, and
+    // the marked ones are taken out together before the next walk, so clearing a level searches neither list.
     private readonly List<Collider> _colliders = [];
     private readonly List<PhysicsBody> _bodies = [];
+    private readonly Predicate<Collider> _isUnlisted = static c => !c.Listed;
+    private readonly Predicate<PhysicsBody> _isDestroyed = static b => b.IsDestroyed;
+    private int _unlistedColliders;
+    private int _destroyedBodies;
     private readonly List<Collider> _rebuilds = [];
     private readonly List<Collider> _moving = [];
     private List<PhysicsBody> _movedBodies = [];
@@ -96,6 +103,7 @@ public sealed class PhysicsWorld
     internal void Simulate(float step)
     {
         SyncTransforms();
+        DropDestroyedBodies();
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].BeginStep(step);
         Jitter.Step(step, multiThread: false);
@@ -107,6 +115,7 @@ public sealed class PhysicsWorld
     /// <summary>Trigger and collision callbacks of the step just simulated; all are found before any script runs.</summary>
     internal void RaiseEvents()
     {
+        DropUnlistedColliders();
         _triggers.Detect(Jitter.DynamicTree, _colliders, _stepIndex);
         _contacts.Detect(Jitter, _shapes, _stepIndex);
         _triggers.Dispatch();
@@ -115,9 +124,12 @@ public sealed class PhysicsWorld
 
     internal void Add(Collider collider)
     {
+        // A removed collider can come back as part of a reused copy; its old entry must be gone before it is listed again.
+        DropUnlistedColliders();
         collider.Id = _nextColliderId++;
+        collider.Listed = true;
         _colliders.Add(collider);
-        if (collider.IsLive)
+        if (collider.IsLive && !AwaitsItsRigidbody(collider))
             Attach(collider);
     }
 
@@ -127,7 +139,8 @@ public sealed class PhysicsWorld
             Detach(collider, keepSpares: false);
         DropSpareBody(collider);
         collider.SpareShape = null;
-        _colliders.Remove(collider);
+        collider.Listed = false;
+        _unlistedColliders++;
     }
 
     /// <summary>A collider that was enabled or disabled, or whose object was (de)activated, joins or leaves the simulation.</summary>
@@ -154,16 +167,19 @@ public sealed class PhysicsWorld
         var body = new PhysicsBody(this, rigidbody.Transform, rigidbody);
         rigidbody.Body = body;
         _bodies.Add(body);
-        // Colliders already in the scene at or below the object now move with the new body.
+        // Colliders already in the scene at or below the object now move with the new body, in creation order;
+        // only the object's own branch can hold them.
         _moving.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            Collider c = _colliders[i];
-            if (c.Shape is not null && c.Body != body && c.FindRigidbodyAbove() == rigidbody)
-                _moving.Add(c);
-        }
+        GatherCollidersOf(rigidbody, rigidbody.GameObject);
+        _moving.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         for (int i = 0; i < _moving.Count; i++)
-            Rebuild(_moving[i]);
+        {
+            Collider c = _moving[i];
+            if (c.Shape is not null)
+                Rebuild(c);
+            else
+                Attach(c);
+        }
     }
 
     internal void Remove(Rigidbody rigidbody)
@@ -173,8 +189,7 @@ public sealed class PhysicsWorld
         _moving.AddRange(body.Colliders);
         for (int i = 0; i < _moving.Count; i++)
             body.Detach(_moving[i], keepShape: false);
-        body.Destroy();
-        _bodies.Remove(body);
+        DestroyBody(body);
         rigidbody.Body = null;
         for (int i = 0; i < _moving.Count; i++)
             RefreshParticipation(_moving[i]);
@@ -229,7 +244,43 @@ public sealed class PhysicsWorld
     private void DestroyBody(PhysicsBody body)
     {
         body.Destroy();
-        _bodies.Remove(body);
+        _destroyedBodies++;
+    }
+
+    /// <summary>
+    /// A live collider whose rigid body sits on its own object but joins the scene after it (a later component
+    /// of the same object) waits for that body instead of being built static first and moved at once.
+    /// </summary>
+    private static bool AwaitsItsRigidbody(Collider collider) =>
+        collider.FindRigidbodyAbove() is { Body: null } rigidbody && rigidbody.GameObject.InScene && !rigidbody.GameObject.IsRemoved;
+
+    /// <summary>The colliders of the scene in <paramref name="obj"/>'s branch whose nearest rigid body is <paramref name="rigidbody"/>.</summary>
+    private void GatherCollidersOf(Rigidbody rigidbody, GameObject obj)
+    {
+        for (int i = 0; i < obj.Components.Count; i++)
+        {
+            if (obj.Components[i] is Collider { Listed: true } c && (c.Shape is not null || c.IsLive) && c.FindRigidbodyAbove() == rigidbody)
+                _moving.Add(c);
+        }
+        Transform t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            GatherCollidersOf(rigidbody, t.GetChild(i).GameObject);
+    }
+
+    private void DropUnlistedColliders()
+    {
+        if (_unlistedColliders == 0)
+            return;
+        _colliders.RemoveAll(_isUnlisted);
+        _unlistedColliders = 0;
+    }
+
+    private void DropDestroyedBodies()
+    {
+        if (_destroyedBodies == 0)
+            return;
+        _bodies.RemoveAll(_isDestroyed);
+        _destroyedBodies = 0;
     }
 
     internal int NextBodySequence() => _nextBodySequence++;

@@ -210,6 +210,50 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void CopiedBranch_GivesEachColliderItsNearestBody_AndItsRemovalLeavesNoBodyBehind()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        scene.Host.Step(1);
+        int bodiesBefore = scene.World.Physics.Jitter.RigidBodies.Count;
+        // Colliders ahead of their object's rigid body, a body nested inside another's branch, and a collider
+        // that only becomes live once its object is switched on.
+        GameObject template = scene.World.CreateTemplate("Cart");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>();
+        GameObject arm = scene.World.CreateTemplate("Arm");
+        arm.AddComponent<SphereCollider>();
+        arm.Transform.SetParent(template.Transform, keepWorldPlacement: false);
+        GameObject wheel = scene.World.CreateTemplate("Wheel");
+        wheel.AddComponent<SphereCollider>();
+        wheel.AddComponent<Rigidbody>().IsKinematic = true;
+        wheel.Transform.SetParent(template.Transform, keepWorldPlacement: false);
+        GameObject hub = scene.World.CreateTemplate("Hub");
+        hub.AddComponent<BoxCollider>();
+        hub.SetActive(false);
+        hub.Transform.SetParent(wheel.Transform, keepWorldPlacement: false);
+
+        GameObject copy = scene.World.Instantiate(template);
+        copy.Transform.Position = new Vector3(0f, 3f, 0f);
+        Transform copiedWheel = copy.Transform.GetChild(1);
+        copiedWheel.GetChild(0).GameObject.SetActive(true);
+        scene.Host.Step(1);
+
+        Rigidbody cartBody = copy.GetComponent<Rigidbody>()!, wheelBody = copiedWheel.GameObject.GetComponent<Rigidbody>()!;
+        Assert.Same(cartBody, copy.GetComponent<Collider>()!.Body?.Owner);
+        Assert.Same(cartBody, copy.Transform.GetChild(0).GameObject.GetComponent<Collider>()!.Body?.Owner);
+        Assert.Same(wheelBody, copiedWheel.GameObject.GetComponent<Collider>()!.Body?.Owner);
+        Assert.Same(wheelBody, copiedWheel.GetChild(0).GameObject.GetComponent<Collider>()!.Body?.Owner);
+        Assert.Equal(bodiesBefore + 2, scene.World.Physics.Jitter.RigidBodies.Count);
+
+        scene.World.Destroy(copy);
+        scene.Host.Step(2);
+
+        Assert.Equal(bodiesBefore, scene.World.Physics.Jitter.RigidBodies.Count);
+        Assert.False(scene.World.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out RaycastHit hit, 9.5f), hit.Collider?.GameObject.Name);
+    }
+
+    [Fact]
     public void GravityOff_BodyFloats_AndWorldGravityIsReadable()
     {
         var scene = new PhysicsScene();
