@@ -8,7 +8,7 @@ public static class Program
     {
         if (args is ["allocations", ..])
         {
-            AllocationAudit.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10, Console.Out);
+            AllocationAudit.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10, Console.Out, playFails: args is [_, _, "fail", ..]);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
