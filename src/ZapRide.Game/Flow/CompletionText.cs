@@ -10,6 +10,9 @@ internal static class CompletionText
     /// <summary>A full level never shows 100, and this text alone has no trailing space.</summary>
     public const string Full = "99 % Completed";
 
+    // The texts from 1 to 99, made once, so the menu set up after a fail builds none.
+    private static readonly string[] Partial = PartialTexts();
+
     public static string For(float lastPlayedLength, float levelLength)
     {
         if (!(levelLength > 0f))
@@ -20,6 +23,14 @@ internal static class CompletionText
             return Full;
         if (!(percent >= 1f))
             return None;
-        return ((int)percent).ToString(CultureInfo.InvariantCulture) + " % Completed ";
+        return Partial[(int)percent];
+    }
+
+    private static string[] PartialTexts()
+    {
+        var texts = new string[100];
+        for (int percent = 1; percent < texts.Length; percent++)
+            texts[percent] = percent.ToString(CultureInfo.InvariantCulture) + " % Completed ";
+        return texts;
     }
 }

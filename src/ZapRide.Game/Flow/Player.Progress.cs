@@ -52,7 +52,7 @@ public sealed partial class Player
         _game.m_LEVEL_INDEX = level;
         m_LastPlayedLevelLength = prefs.GetFloat(ProgressKeys.LastPlayedLevelLength(level), 0f);
         m_LevelLength = prefs.GetFloat(ProgressKeys.LevelLength(level), 0f);
-        m_LevelText.Text = "Level " + ProgressKeys.Decimal(level);
+        m_LevelText.Text = ProgressKeys.LevelTitle(level);
         m_PercentText.Text = CompletionText.For(m_LastPlayedLevelLength, m_LevelLength);
         ShowCoinTotal();
         m_InGameLevelStartIndexText.Text = ProgressKeys.Decimal(level);

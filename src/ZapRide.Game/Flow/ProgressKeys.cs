@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace ZapRide.Game.Flow;
@@ -15,14 +16,48 @@ internal static class ProgressKeys
 
     public const string DateFormat = "MM/dd/yyyy";
 
-    public static string LevelLength(int level) => "LEVEL_LENGTH_" + Decimal(level);
+    // A level's strings are made together the first time any is asked for (when its menu texts are set up
+    // with the level), so saving, failing and clearing it later build none.
+    private static readonly ConcurrentDictionary<int, LevelStrings> Levels = new();
 
-    public static string LastPlayedLevelLength(int level) => "LAST_PLAYED_LEVEL_LENGTH_" + Decimal(level);
+    public static string LevelLength(int level) => Of(level).LevelLength;
 
-    public static string LevelScore(int level) => "LEVEL_SCORE_" + Decimal(level);
+    public static string LastPlayedLevelLength(int level) => Of(level).LastPlayedLevelLength;
+
+    public static string LevelScore(int level) => Of(level).LevelScore;
 
     /// <summary>The progression string that names a level in analytics events.</summary>
-    public static string LevelName(int level) => "LEVEL_" + Decimal(level);
+    public static string LevelName(int level) => Of(level).LevelName;
 
-    public static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The menu's title for a level.</summary>
+    public static string LevelTitle(int level) => Of(level).Title;
+
+    public static string Decimal(int value) => Of(value).Number;
+
+    private static LevelStrings Of(int level) => Levels.GetOrAdd(level, static l => new LevelStrings(l));
+
+    private sealed class LevelStrings
+    {
+        public LevelStrings(int level)
+        {
+            Number = level.ToString(CultureInfo.InvariantCulture);
+            LevelLength = "LEVEL_LENGTH_" + Number;
+            LastPlayedLevelLength = "LAST_PLAYED_LEVEL_LENGTH_" + Number;
+            LevelScore = "LEVEL_SCORE_" + Number;
+            LevelName = "LEVEL_" + Number;
+            Title = "Level " + Number;
+        }
+
+        public string Number { get; }
+
+        public string LevelLength { get; }
+
+        public string LastPlayedLevelLength { get; }
+
+        public string LevelScore { get; }
+
+        public string LevelName { get; }
+
+        public string Title { get; }
+    }
 }
