@@ -32,6 +32,9 @@ public sealed class EnemyAIScript : Behaviour
     private static readonly AnimatorParameterId[] PoseBools =
         Ids("IsPose_1", "IsPose_2", "IsPose_3", "IsPose_4", "IsPose_5", "IsPose_6", "IsPose_7", "IsPose_8", "IsPose_9");
 
+    // The sequences are only read, so enemies share them: the plain ones up to the last named pose are made once.
+    private static readonly int[][] PlainSequences = PlainSequencesUpTo(PoseBools.Length);
+
     private static readonly AnimatorParameterId IsWalk = AnimatorParameterId.Of("IsWalk");
     private static readonly AnimatorParameterId IsAttack = AnimatorParameterId.Of("IsAttack");
     private static readonly AnimatorParameterId IsShockActive = AnimatorParameterId.Of("IsShockActive");
@@ -82,7 +85,7 @@ public sealed class EnemyAIScript : Behaviour
     {
         _collider = GetComponent<Collider>()!;
         int choice = World.Random.Range(0, 5);
-        m_AnimIndexArr = choice == 0 ? PlainSequence(m_ANIMATION_MAX_POSE) : (int[])FixedSequences[choice - 1].Clone();
+        m_AnimIndexArr = choice == 0 ? PlainSequence(m_ANIMATION_MAX_POSE) : FixedSequences[choice - 1];
     }
 
     protected override void FixedUpdate()
@@ -164,7 +167,18 @@ public sealed class EnemyAIScript : Behaviour
 
     private static AnimatorParameterId[] Ids(params string[] names) => Array.ConvertAll(names, AnimatorParameterId.Of);
 
-    private static int[] PlainSequence(int length)
+    private static int[] PlainSequence(int length) =>
+        length >= 0 && length < PlainSequences.Length ? PlainSequences[length] : NewPlainSequence(length);
+
+    private static int[][] PlainSequencesUpTo(int longest)
+    {
+        var sequences = new int[longest + 1][];
+        for (int length = 0; length <= longest; length++)
+            sequences[length] = NewPlainSequence(length);
+        return sequences;
+    }
+
+    private static int[] NewPlainSequence(int length)
     {
         var poses = new int[Math.Max(length, 0)];
         for (int i = 0; i < poses.Length; i++)

@@ -14,6 +14,8 @@ public sealed class ElevatorSimple : Behaviour
 {
     public const float DEFAULT_TRAVEL_TIME = 7f;
 
+    private const int RoomForRiders = 8;
+
     /// <summary>The amount of time it takes to travel across the escalator in seconds.</summary>
     [EditorSet]
     private float _travelTime = DEFAULT_TRAVEL_TIME;
@@ -25,6 +27,9 @@ public sealed class ElevatorSimple : Behaviour
     private float _length;
 
     private readonly HashSet<GameObject> _characters = [];
+
+    // Room for riders made while the level is built, so boarding in play allocates nothing.
+    protected override void Awake() => _characters.EnsureCapacity(RoomForRiders);
 
     protected override void Start()
     {

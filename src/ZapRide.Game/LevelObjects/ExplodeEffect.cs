@@ -15,6 +15,9 @@ public sealed class ExplodeEffect : Behaviour
     private readonly HashSet<GameObject> _scheduledPieces = [];
     private bool _removalRequested;
 
+    // Room for every piece before the first frame, so scheduling them allocates nothing in play.
+    protected override void Awake() => _scheduledPieces.EnsureCapacity(Transform.ChildCount);
+
     protected override void Update()
     {
         if (Transform.ChildCount == 0)

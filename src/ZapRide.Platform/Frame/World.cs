@@ -18,8 +18,9 @@ public sealed partial class World
     /// <summary>A frame never runs more physics steps than this, whatever time it covers.</summary>
     public const int MaxPhysicsStepsPerFrame = 20;
 
-    private readonly List<Behaviour> _scripts = [];
-    private readonly List<Behaviour> _newScripts = [];
+    // Room for the scripts of the largest shipped level and what play adds to it, so neither list grows in play.
+    private readonly List<Behaviour> _scripts = new(1024);
+    private readonly List<Behaviour> _newScripts = new(256);
     private double _physicsAccumulator;
 
     public World(int seed = 0)

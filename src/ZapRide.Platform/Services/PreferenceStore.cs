@@ -15,7 +15,8 @@ public sealed class PreferenceStore
 {
     public const string DefaultFileName = "prefs.json";
 
-    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    // Room for the keys of a few dozen levels, so saving a level's progress for the first time grows nothing.
+    private readonly Dictionary<string, PreferenceValue> _values = new(64, StringComparer.Ordinal);
     private readonly GameLog _log;
     private readonly IFileSystem? _files;
     private readonly BackgroundFileWriter? _writer;
