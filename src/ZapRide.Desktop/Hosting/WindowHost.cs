@@ -40,10 +40,9 @@ public sealed class WindowHost
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        // The world, the rigs and the text faces need no window: they are built while it opens.
+        // The world and the rigs call neither raylib nor GL: they are built while the window opens.
         load.Begin();
         Task<RigLibrary> rigFiles = Task.Run(() => RigLibrary.Load(GameSetup.ContentRoot));
-        Task<RasterizedFaces> faces = Task.Run(FontLibrary.Rasterize);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
@@ -67,7 +66,7 @@ public sealed class WindowHost
             Raylib.CloseWindow();
             return 2;
         }
-        var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs, faces.GetAwaiter().GetResult());
+        var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs);
         World? world = load.Finish();
         if (world is null)
         {

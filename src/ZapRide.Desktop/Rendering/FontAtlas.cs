@@ -4,10 +4,10 @@ namespace ZapRide.Desktop.Rendering;
 
 /// <summary>
 /// One face at one size rasterized into an atlas image as raylib's own font loading does it, with its
-/// mipmaps made here too, so all of it can be done on any thread while the window is still opening.
-/// <see cref="Upload"/> (on the window's thread) turns it into a font, which then owns the glyphs and
-/// rectangles made here. The graphics driver's first mipmap generation costs tens of milliseconds of
-/// start-up; halving a gray-and-alpha atlas by 2 × 2 averages here is the same box filter.
+/// mipmaps made here too; <see cref="Upload"/> turns it into a font, which then owns the glyphs and
+/// rectangles made here. Both call raylib, so both run on the window's thread. The graphics driver's first
+/// mipmap generation costs tens of milliseconds of start-up; halving a gray-and-alpha atlas by 2 × 2
+/// averages here is the same box filter.
 /// </summary>
 public sealed unsafe class FontAtlas
 {
@@ -47,7 +47,7 @@ public sealed unsafe class FontAtlas
         return new FontAtlas(size, glyphs, recs, WithMipmaps(atlas));
     }
 
-    /// <summary>Window thread, once: the font with its texture, mipmapped and filtered for any drawn size.</summary>
+    /// <summary>Once: the font with its texture, mipmapped and filtered for any drawn size.</summary>
     public Font Upload()
     {
         var font = new Font

@@ -5,7 +5,7 @@ namespace ZapRide.Desktop.Rendering;
 /// <summary>
 /// The game's bold face at two sizes with mipmaps, so both small and very large texts stay sharp.
 /// DejaVu Sans Bold is looked for in the usual font folders; without it raylib's built-in font serves.
-/// The faces are rasterized by <see cref="Rasterize"/>, which may run on any thread before the window opens.
+/// Made on the window's thread once the window is open, as everything that calls raylib is.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -31,19 +31,22 @@ public sealed class FontLibrary : IDisposable
     private readonly Font _large;
     private readonly bool _loaded;
 
-    /// <summary>Uploads faces rasterized earlier; on the window's thread.</summary>
-    public FontLibrary(RasterizedFaces faces)
+    /// <summary>Finds the face, rasterizes it at both sizes and uploads them.</summary>
+    public FontLibrary()
     {
-        ArgumentNullException.ThrowIfNull(faces);
-        if (faces.Small is not null && faces.Large is not null)
+        string? path = FindFontFile();
+        byte[]? file = ReadFontFile(path);
+        FontAtlas? small = file is null ? null : FontAtlas.Rasterize(file, SmallSize);
+        FontAtlas? large = file is null ? null : FontAtlas.Rasterize(file, LargeSize);
+        if (small is not null && large is not null)
         {
-            _small = faces.Small.Upload();
-            _large = faces.Large.Upload();
+            _small = small.Upload();
+            _large = large.Upload();
             _loaded = Raylib.IsFontValid(_small) && Raylib.IsFontValid(_large);
         }
         if (!_loaded)
             _small = _large = Raylib.GetFontDefault();
-        FontPath = _loaded ? faces.Path : null;
+        FontPath = _loaded ? path : null;
     }
 
     /// <summary>The file the face came from, or null when the built-in font is used.</summary>
@@ -62,22 +65,17 @@ public sealed class FontLibrary : IDisposable
         Raylib.UnloadFont(_large);
     }
 
-    /// <summary>Finds the face and rasterizes both sizes; needs no window, so it can run on any thread.</summary>
-    public static RasterizedFaces Rasterize()
+    private static byte[]? ReadFontFile(string? path)
     {
-        string? path = FindFontFile();
-        byte[]? file = null;
         try
         {
-            file = path is null ? null : File.ReadAllBytes(path);
+            return path is null ? null : File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // An unreadable face is a missing one: the built-in font serves.
+            return null;
         }
-        return file is null
-            ? new RasterizedFaces(null, null, null)
-            : new RasterizedFaces(path, FontAtlas.Rasterize(file, SmallSize), FontAtlas.Rasterize(file, LargeSize));
     }
 
     private static string? FindFontFile()

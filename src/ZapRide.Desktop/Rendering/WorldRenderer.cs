@@ -31,13 +31,12 @@ public sealed class WorldRenderer : IDisposable
     private readonly UiPass _uiPass;
     private readonly ScreenShake _shake = new();
 
-    /// <param name="faces">The text faces, rasterized ahead (while the window opened), or null to rasterize them now.</param>
-    public WorldRenderer(string contentRoot, RigLibrary rigs, RasterizedFaces? faces = null)
+    public WorldRenderer(string contentRoot, RigLibrary rigs)
     {
         _shader = new LitShader();
         _textures = new TextureLibrary();
         _meshes = new MeshLibrary();
-        _fonts = new FontLibrary(faces ?? FontLibrary.Rasterize());
+        _fonts = new FontLibrary();
         _sprites = new SpriteImages(contentRoot);
         _surfaces = new SurfaceDrawer(_shader, _textures);
         _batcher = new StaticBatcher(_meshes);
