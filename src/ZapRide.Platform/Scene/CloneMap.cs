@@ -7,26 +7,34 @@ namespace ZapRide.Platform.Scene;
 /// </summary>
 public sealed class CloneMap
 {
-    private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameObject> _paired = [];
     private TemplateCopy? _pooled;
 
     /// <summary>The copy of an object or component of the copied tree, or the value itself when it lies outside.</summary>
-    public object? Map(object? original) =>
-        original is not null && _copies.TryGetValue(original, out object? copy) ? copy : original;
-
-    internal void Add(object original, object copy) => _copies[original] = copy;
-
-    /// <summary>Starts a copy; the arrays and collections it makes for a copy that may be used again are noted on <paramref name="pooled"/>.</summary>
-    internal void Begin(TemplateCopy? pooled)
+    public object? Map(object? original) => original switch
     {
-        _copies.Clear();
-        _pooled = pooled;
+        GameObject obj => obj.CopiedTo ?? obj,
+        Transform transform => transform.GameObject.CopiedTo?.Transform ?? transform,
+        Component component => MapComponent(component),
+        _ => original,
+    };
+
+    /// <summary>Pairs an object of the copied tree with its copy; the copy's components pair with the original's by position.</summary>
+    internal void Pair(GameObject original, GameObject copy)
+    {
+        original.CopiedTo = copy;
+        _paired.Add(original);
     }
 
-    /// <summary>Forgets the copy just made, so the map holds on to none of its objects.</summary>
+    /// <summary>Starts a copy; the arrays and collections it makes for a copy that may be used again are noted on <paramref name="pooled"/>.</summary>
+    internal void Begin(TemplateCopy? pooled) => _pooled = pooled;
+
+    /// <summary>Unpairs the copy just made, so no original keeps pointing at it.</summary>
     internal void End()
     {
-        _copies.Clear();
+        for (int i = 0; i < _paired.Count; i++)
+            _paired[i].CopiedTo = null;
+        _paired.Clear();
         _pooled = null;
     }
 
@@ -64,6 +72,20 @@ public sealed class CloneMap
         Array array => CopyArray(array),
         _ => CollectionCopier.For(value.GetType()) is { } copier ? copier.Copy(value, this) : value,
     };
+
+    private static Component MapComponent(Component component)
+    {
+        GameObject? copy = component.GameObject.CopiedTo;
+        if (copy is null)
+            return component;
+        IReadOnlyList<Component> components = component.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (ReferenceEquals(components[i], component))
+                return copy.Components[i];
+        }
+        return component;
+    }
 
     private bool IsOwnedSame(object value, object previous) =>
         previous.GetType() == value.GetType() && _pooled is not null && _pooled.WasOwned(previous);

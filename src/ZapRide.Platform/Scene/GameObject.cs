@@ -38,6 +38,9 @@ public sealed class GameObject
     /// <summary>The copy of a template this object belongs to, for objects the world may use again once removed.</summary>
     internal TemplateCopy? Copy { get; set; }
 
+    /// <summary>This object's copy while a copy of a tree holding it is being made; null otherwise.</summary>
+    internal GameObject? CopiedTo { get; set; }
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;

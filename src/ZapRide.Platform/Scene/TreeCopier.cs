@@ -17,12 +17,18 @@ internal sealed class TreeCopier
         var copy = new GameObject(original.World, original.Name, inScene: false);
         TemplateCopy? record = forReuse ? new TemplateCopy(original, copy) : null;
         _map.Begin(record);
-        CopyObject(original, copy, record);
-        CopyComponents(original, copy);
-        // Remapped only once every component of the tree has its copy, so references between siblings resolve.
-        for (int i = 0; i < _copies.Count; i++)
-            FieldCopier.Of(_copies[i].GetType()).Remap(_copies[i], _map);
-        Finish();
+        try
+        {
+            CopyObject(original, copy, record);
+            CopyComponents(original, copy);
+            // Remapped only once every component of the tree has its copy, so references between siblings resolve.
+            for (int i = 0; i < _copies.Count; i++)
+                FieldCopier.Of(_copies[i].GetType()).Remap(_copies[i], _map);
+        }
+        finally
+        {
+            Finish();
+        }
         return copy;
     }
 
@@ -52,10 +58,16 @@ internal sealed class TreeCopier
         TemplateCopy record = copy.Copy!;
         record.BeginReuse();
         _map.Begin(record);
-        MakeOverObject(original, copy);
-        for (int i = 0; i < _copies.Count; i++)
-            _copies[i].MakeOverAsCopyOf(_originals[i], _map);
-        Finish();
+        try
+        {
+            MakeOverObject(original, copy);
+            for (int i = 0; i < _copies.Count; i++)
+                _copies[i].MakeOverAsCopyOf(_originals[i], _map);
+        }
+        finally
+        {
+            Finish();
+        }
     }
 
     private void CopyObject(GameObject original, GameObject copy, TemplateCopy? record)
@@ -66,8 +78,7 @@ internal sealed class TreeCopier
         if (!original.ActiveSelf)
             copy.SetActive(false);
         copy.Transform.CopyPlacementFrom(original.Transform);
-        _map.Add(original, copy);
-        _map.Add(original.Transform, copy.Transform);
+        _map.Pair(original, copy);
         for (int i = 0; i < original.Transform.ChildCount; i++)
         {
             GameObject child = original.Transform.GetChild(i).GameObject;
@@ -83,7 +94,6 @@ internal sealed class TreeCopier
         for (int i = 0; i < source.Components.Count; i++)
         {
             Component c = source.Components[i].CloneOnto(target);
-            _map.Add(source.Components[i], c);
             target.AttachCopy(c);
             _copies.Add(c);
         }
@@ -94,11 +104,9 @@ internal sealed class TreeCopier
     private void MakeOverObject(GameObject original, GameObject copy)
     {
         copy.MakeOverAsCopyOf(original);
-        _map.Add(original, copy);
-        _map.Add(original.Transform, copy.Transform);
+        _map.Pair(original, copy);
         for (int i = 0; i < original.Components.Count; i++)
         {
-            _map.Add(original.Components[i], copy.Components[i]);
             _originals.Add(original.Components[i]);
             _copies.Add(copy.Components[i]);
         }
