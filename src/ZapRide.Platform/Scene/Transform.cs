@@ -13,6 +13,12 @@ public sealed class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The world pose as last worked out from the parent chain, kept until this placement or an ancestor's
+    // changes: scripts, the physics sync and the renderer ask for it many times a frame.
+    private Vector3 _position;
+    private Quaternion _rotation;
+    private bool _positionKnown;
+    private bool _rotationKnown;
 
     public Transform? Parent { get; private set; }
 
@@ -55,13 +61,33 @@ public sealed class Transform : Component
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (Parent is null)
+                return _localPosition;
+            if (!_positionKnown)
+            {
+                _position = Parent.TransformPoint(_localPosition);
+                _positionKnown = true;
+            }
+            return _position;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null)
+                return _localRotation;
+            if (!_rotationKnown)
+            {
+                _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationKnown = true;
+            }
+            return _rotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -179,6 +205,7 @@ public sealed class Transform : Component
         Transform? oldParent = Parent;
         oldParent?._children.Remove(this);
         Parent = parent;
+        ForgetWorldPose();
         parent?._children.Add(this);
         GameObject.RefreshActiveInHierarchy();
         GameObject.World.OnParentChanged(GameObject, oldParent);
@@ -200,6 +227,7 @@ public sealed class Transform : Component
             own.Retire();
         Parent?._children.Remove(this);
         Parent = null;
+        ForgetWorldPose();
         GameObject.RefreshActiveInHierarchy();
     }
 
@@ -208,9 +236,20 @@ public sealed class Transform : Component
 
     internal void RemovePhysicsWatcher(PhysicsBody body) => _physicsWatchers!.Remove(body);
 
+    /// <summary>The parent chain changed without a placement being set: the world poses here and below are worked out again.</summary>
+    private void ForgetWorldPose()
+    {
+        _positionKnown = false;
+        _rotationKnown = false;
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].ForgetWorldPose();
+    }
+
     private void MarkChanged()
     {
         ChangeStamp++;
+        _positionKnown = false;
+        _rotationKnown = false;
         if (_physicsWatchers is { } watchers)
         {
             for (int i = 0; i < watchers.Count; i++)
@@ -240,6 +279,7 @@ public sealed class Transform : Component
     internal void AttachCopiedChild(Transform child)
     {
         child.Parent = this;
+        child.ForgetWorldPose();
         _children.Add(child);
         child.GameObject.RefreshActiveInHierarchy();
     }
@@ -254,5 +294,6 @@ public sealed class Transform : Component
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         ChangeStamp++;
+        ForgetWorldPose();
     }
 }

@@ -110,6 +110,43 @@ public class TransformTests
         AssertClose(Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(0, 0, 30) * Rotations.FromEuler(0, 90, 0)), t.Forward);
     }
 
+    [Fact]
+    public void WorldPose_AskedBeforeAChangeUpTheChain_FollowsThatChange()
+    {
+        var changes = new (string Name, Action<Transform, Transform, Transform> Apply)[]
+        {
+            ("top moved", (top, _, _) => top.LocalPosition += new Vector3(0, 0, 4)),
+            ("middle turned", (_, middle, _) => middle.LocalEulerAngles = new Vector3(0, 45, 10)),
+            ("middle scaled", (_, middle, _) => middle.LocalScale = new Vector3(2, 1, 3)),
+            ("leaf moved under a new parent, local kept", (top, _, leaf) => leaf.SetParent(top, keepWorldPlacement: false)),
+            ("middle taken out of the hierarchy by its removal", (_, middle, _) => middle.World.Destroy(middle.GameObject)),
+        };
+        foreach ((string name, Action<Transform, Transform, Transform> apply) in changes)
+        {
+            var world = new World();
+            Transform top = world.CreateObject("top").Transform;
+            top.LocalPosition = new Vector3(1, 2, 3);
+            top.LocalEulerAngles = new Vector3(0, 90, 0);
+            Transform middle = world.CreateObject("middle", top).Transform;
+            middle.LocalPosition = new Vector3(0, 1, 0);
+            Transform leaf = world.CreateObject("leaf", middle).Transform;
+            leaf.LocalPosition = new Vector3(2, 0, 0);
+            leaf.LocalEulerAngles = new Vector3(30, 0, 0);
+            _ = leaf.Position;
+            _ = leaf.Rotation;
+
+            apply(top, middle, leaf);
+            new HeadlessHost(world).Step();
+
+            Matrix4x4 placed = leaf.LocalToWorldMatrix;
+            Quaternion chain = Quaternion.Identity;
+            for (Transform? t = leaf; t is not null; t = t.Parent)
+                chain = t.LocalRotation * chain;
+            Assert.True(Vector3.Distance(placed.Translation, leaf.Position) < 1e-4f, $"{name}: position {leaf.Position}, expected {placed.Translation}");
+            Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(chain), leaf.Rotation)) > 1f - 1e-5f, $"{name}: rotation {leaf.Rotation}, expected {chain}");
+        }
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
