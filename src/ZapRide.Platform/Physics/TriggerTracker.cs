@@ -12,6 +12,7 @@ internal sealed class TriggerTracker
 {
     // Sized past the most trigger overlaps a shipped level reaches, so play grows nothing.
     private readonly Dictionary<ColliderPair, int> _lastSeen = new(64);
+    private readonly Dictionary<ColliderPair, OverlapTest> _tests = new(64);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<(ColliderPair Pair, TriggerPhase Phase)> _events = new(64);
 
@@ -31,6 +32,12 @@ internal sealed class TriggerTracker
                 continue;
             _events.Add((seen.Key, TriggerPhase.Exit));
             _lastSeen.Remove(seen.Key);
+        }
+        // Pairs that are no longer near each other are forgotten, and with them their shapes.
+        foreach (KeyValuePair<ColliderPair, OverlapTest> test in _tests)
+        {
+            if (test.Value.Step != step)
+                _tests.Remove(test.Key);
         }
     }
 
@@ -68,14 +75,35 @@ internal sealed class TriggerTracker
                 continue;
             JVector otherPosition = otherBody.Jitter.Position;
             JQuaternion otherOrientation = otherBody.Jitter.Orientation;
-            if (!NarrowPhase.Overlap(triggerShape, otherShape, triggerOrientation, otherOrientation, triggerPosition, otherPosition))
-                continue;
             var pair = new ColliderPair(trigger, other);
+            if (!Overlaps(pair, triggerShape, otherShape, triggerPosition, triggerOrientation, otherPosition, otherOrientation, step))
+                continue;
             ref int lastSeen = ref CollectionsMarshal.GetValueRefOrAddDefault(_lastSeen, pair, out bool known);
             if (lastSeen == step)
                 continue;
             lastSeen = step;
             _events.Add((pair, known ? TriggerPhase.Stay : TriggerPhase.Enter));
         }
+    }
+
+    /// <summary>
+    /// The narrow phase's answer for the pair, asked again only when a shape or a pose changed since it last
+    /// answered: most triggers and what lies in them stand still between steps (a zone and a waiting enemy).
+    /// </summary>
+    private bool Overlaps(ColliderPair pair, ColliderShape triggerShape, ColliderShape otherShape, in JVector triggerPosition, in JQuaternion triggerOrientation, in JVector otherPosition, in JQuaternion otherOrientation, int step)
+    {
+        ref OverlapTest test = ref CollectionsMarshal.GetValueRefOrAddDefault(_tests, pair, out bool known);
+        if (!known || !test.Holds(triggerShape, otherShape, triggerPosition, triggerOrientation, otherPosition, otherOrientation))
+        {
+            test.Trigger = triggerShape;
+            test.Other = otherShape;
+            test.TriggerPosition = triggerPosition;
+            test.TriggerOrientation = triggerOrientation;
+            test.OtherPosition = otherPosition;
+            test.OtherOrientation = otherOrientation;
+            test.Overlaps = NarrowPhase.Overlap(triggerShape, otherShape, triggerOrientation, otherOrientation, triggerPosition, otherPosition);
+        }
+        test.Step = step;
+        return test.Overlaps;
     }
 }

@@ -31,6 +31,27 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ColliderResizedInPlace_EntersAndLeavesTheTrigger_WithNothingMoving()
+    {
+        var scene = new PhysicsScene();
+        scene.Box("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        // Off the zone's corner: the two boxes around them overlap, the volumes do not (0.42 from the corner).
+        GameObject rig = scene.Ball("Rig", new Vector3(1.3f, 1.3f, 0f), radius: 0.4f);
+        PhysicsScene.Body(rig, kinematic: true);
+        PhysicsProbe probe = PhysicsScene.Probe(rig);
+        var ball = rig.GetComponent<SphereCollider>()!;
+
+        scene.Host.Step(3);
+        ball.Radius = 0.6f;
+        scene.Host.Step(2);
+        ball.Radius = 0.4f;
+        scene.Host.Step(2);
+
+        // The poses never change; only the shapes do, and each answer follows them.
+        Assert.Equal(["TriggerEnter:Zone", "TriggerStay:Zone", "TriggerExit:Zone"], probe.Events);
+    }
+
+    [Fact]
     public void DisabledScript_StillHearsTriggersAndCollisions_WhileItsStepsStayOff()
     {
         var scene = new PhysicsScene();
