@@ -17,36 +17,37 @@ internal static class PhysicsMessages
 
     public static void SendTrigger(Collider self, Collider other, TriggerPhase phase)
     {
-        (string hook, Action<Component, Collider> call) = phase switch
+        (string hook, ScriptHooks flag, Action<Component, Collider> call) = phase switch
         {
-            TriggerPhase.Enter => (nameof(Behaviour.OnTriggerEnter), TriggerEnter),
-            TriggerPhase.Stay => (nameof(Behaviour.OnTriggerStay), TriggerStay),
-            _ => (nameof(Behaviour.OnTriggerExit), TriggerExit),
+            TriggerPhase.Enter => (nameof(Behaviour.OnTriggerEnter), ScriptHooks.TriggerEnter, TriggerEnter),
+            TriggerPhase.Stay => (nameof(Behaviour.OnTriggerStay), ScriptHooks.TriggerStay, TriggerStay),
+            _ => (nameof(Behaviour.OnTriggerExit), ScriptHooks.TriggerExit, TriggerExit),
         };
-        SendToOwners(self, hook, other, call);
+        SendToOwners(self, hook, flag, other, call);
     }
 
     public static void SendCollision(Collider self, Collision collision, bool entering)
     {
         if (entering)
-            SendToOwners(self, nameof(Behaviour.OnCollisionEnter), collision, CollisionEnter);
+            SendToOwners(self, nameof(Behaviour.OnCollisionEnter), ScriptHooks.CollisionEnter, collision, CollisionEnter);
         else
-            SendToOwners(self, nameof(Behaviour.OnCollisionExit), collision, CollisionExit);
+            SendToOwners(self, nameof(Behaviour.OnCollisionExit), ScriptHooks.CollisionExit, collision, CollisionExit);
     }
 
     /// <summary>The object whose scripts speak for a collider in collisions: its rigid body's, or its own.</summary>
     public static GameObject OwnerOf(Collider collider) => collider.AttachedRigidbody?.GameObject ?? collider.GameObject;
 
-    private static void SendToOwners<TArg>(Collider self, string hook, TArg arg, Action<Component, TArg> call)
+    private static void SendToOwners<TArg>(Collider self, string hook, ScriptHooks flag, TArg arg, Action<Component, TArg> call)
     {
         GameObject own = self.GameObject;
-        SendToScripts(own, hook, arg, call);
+        SendToScripts(own, hook, flag, arg, call);
         GameObject? bodyObject = self.AttachedRigidbody?.GameObject;
         if (bodyObject is not null && bodyObject != own)
-            SendToScripts(bodyObject, hook, arg, call);
+            SendToScripts(bodyObject, hook, flag, arg, call);
     }
 
-    private static void SendToScripts<TArg>(GameObject target, string hook, TArg arg, Action<Component, TArg> call)
+    /// <summary>Calls the hook on each script of <paramref name="target"/> whose type overrides it (<paramref name="flag"/>); the others would do nothing.</summary>
+    private static void SendToScripts<TArg>(GameObject target, string hook, ScriptHooks flag, TArg arg, Action<Component, TArg> call)
     {
         if (target.IsRemoved || !target.ActiveInHierarchy)
             return;
@@ -54,7 +55,7 @@ internal static class PhysicsMessages
         int count = target.Components.Count;
         for (int i = 0; i < count; i++)
         {
-            if (target.Components[i] is Behaviour script)
+            if (target.Components[i] is Behaviour script && (script.Hooks & flag) != 0)
                 target.World.Guard(script, hook, arg, call);
         }
     }

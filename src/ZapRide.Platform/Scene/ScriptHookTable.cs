@@ -1,9 +1,10 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using ZapRide.Platform.Physics;
 
 namespace ZapRide.Platform.Scene;
 
-/// <summary>Reads, once per script type, which of its per-frame hooks it overrides.</summary>
+/// <summary>Reads, once per script type, which of its per-frame and physics hooks it overrides.</summary>
 internal static class ScriptHookTable
 {
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
@@ -11,10 +12,15 @@ internal static class ScriptHookTable
     private static readonly ConcurrentDictionary<Type, ScriptHooks> ByType = new();
 
     public static ScriptHooks Of(Type scriptType) => ByType.GetOrAdd(scriptType, static type =>
-        (Overrides(type, nameof(Behaviour.Update)) ? ScriptHooks.Update : ScriptHooks.None) |
-        (Overrides(type, nameof(Behaviour.LateUpdate)) ? ScriptHooks.LateUpdate : ScriptHooks.None) |
-        (Overrides(type, nameof(Behaviour.FixedUpdate)) ? ScriptHooks.FixedUpdate : ScriptHooks.None));
+        Flag(type, nameof(Behaviour.Update), ScriptHooks.Update, Type.EmptyTypes) |
+        Flag(type, nameof(Behaviour.LateUpdate), ScriptHooks.LateUpdate, Type.EmptyTypes) |
+        Flag(type, nameof(Behaviour.FixedUpdate), ScriptHooks.FixedUpdate, Type.EmptyTypes) |
+        Flag(type, nameof(Behaviour.OnTriggerEnter), ScriptHooks.TriggerEnter, [typeof(Collider)]) |
+        Flag(type, nameof(Behaviour.OnTriggerStay), ScriptHooks.TriggerStay, [typeof(Collider)]) |
+        Flag(type, nameof(Behaviour.OnTriggerExit), ScriptHooks.TriggerExit, [typeof(Collider)]) |
+        Flag(type, nameof(Behaviour.OnCollisionEnter), ScriptHooks.CollisionEnter, [typeof(Collision)]) |
+        Flag(type, nameof(Behaviour.OnCollisionExit), ScriptHooks.CollisionExit, [typeof(Collision)]));
 
-    private static bool Overrides(Type type, string hook) =>
-        type.GetMethod(hook, Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    private static ScriptHooks Flag(Type type, string hook, ScriptHooks flag, Type[] parameters) =>
+        type.GetMethod(hook, Instance, parameters)?.DeclaringType != typeof(Behaviour) ? flag : ScriptHooks.None;
 }

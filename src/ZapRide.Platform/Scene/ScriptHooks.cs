@@ -1,8 +1,9 @@
 namespace ZapRide.Platform.Scene;
 
 /// <summary>
-/// The per-frame hooks a script type overrides. The frame passes over scripts whose type leaves a hook as the
-/// empty base, which is most of them for at least one hook, instead of calling nothing through a guard.
+/// The per-frame and physics hooks a script type overrides. The frame and the physics messages pass over
+/// scripts whose type leaves a hook as the empty base, which is most of them for most hooks, instead of
+/// calling nothing through a guard.
 /// </summary>
 [Flags]
 internal enum ScriptHooks
@@ -11,4 +12,9 @@ internal enum ScriptHooks
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
+    TriggerEnter = 8,
+    TriggerStay = 16,
+    TriggerExit = 32,
+    CollisionEnter = 64,
+    CollisionExit = 128,
 }
