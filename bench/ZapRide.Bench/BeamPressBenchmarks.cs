@@ -10,6 +10,8 @@ namespace ZapRide.Bench;
 /// A beam press at a stop on the shipped first level, beside a frame at the same stop with nothing pressed:
 /// the press frame lays the beam (its start, end and line objects), a held frame aims it, the release
 /// frame takes it away. The enemies stand still and the aim misses them, so every press finds the same scene.
+/// The warm-up presses leave removed beam parts behind, so each measured press lays those made over, as
+/// presses in play do once a beam has come and gone.
 /// </summary>
 [MemoryDiagnoser]
 public class BeamPressBenchmarks

@@ -76,7 +76,10 @@ public sealed partial class World
     /// <summary>Copies an object tree as a new template, with internal references remapped; content loaders embed templates this way.</summary>
     internal GameObject CopyOutsideScene(GameObject original) => _copier.Copy(original, forReuse: false);
 
-    /// <summary>Removes an object and its children at the end of this frame.</summary>
+    /// <summary>
+    /// Removes an object and its children at the end of this frame. A removed copy of a template may come
+    /// back, a frame later at the earliest, as a new copy of it: hold no reference to a removed object.
+    /// </summary>
     public void Destroy(GameObject target)
     {
         if (!target.IsRemoved && !_pendingRemovals.Contains(target))

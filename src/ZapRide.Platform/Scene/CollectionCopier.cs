@@ -54,13 +54,10 @@ internal static class CollectionCopier
     private static object CopySet<T>(object original, CloneMap map)
     {
         var set = (HashSet<T>)original;
-        var copy = new HashSet<T>(set.Comparer);
-        foreach (T item in set)
-            copy.Add(map.CopyItem(item));
-        return copy;
+        return FillSet(set, new HashSet<T>(set.Comparer), map);
     }
 
-    /// <summary>Refills a set given to an earlier copy; null when its comparer is not the original's, which a set cannot change.</summary>
+    /// <summary>Null when the set's comparer is not the original's, which a set cannot change.</summary>
     private static object? RefillSet<T>(object original, object previous, CloneMap map)
     {
         var set = (HashSet<T>)original;
@@ -68,6 +65,11 @@ internal static class CollectionCopier
         if (!ReferenceEquals(into.Comparer, set.Comparer))
             return null;
         into.Clear();
+        return FillSet(set, into, map);
+    }
+
+    private static HashSet<T> FillSet<T>(HashSet<T> set, HashSet<T> into, CloneMap map)
+    {
         foreach (T item in set)
             into.Add(map.CopyItem(item));
         return into;
@@ -76,10 +78,7 @@ internal static class CollectionCopier
     private static object CopyDictionary<TKey, TValue>(object original, CloneMap map) where TKey : notnull
     {
         var dictionary = (Dictionary<TKey, TValue>)original;
-        var copy = new Dictionary<TKey, TValue>(dictionary.Count, dictionary.Comparer);
-        foreach (KeyValuePair<TKey, TValue> entry in dictionary)
-            copy.Add(map.CopyItem(entry.Key), map.CopyItem(entry.Value));
-        return copy;
+        return FillDictionary(dictionary, new Dictionary<TKey, TValue>(dictionary.Count, dictionary.Comparer), map);
     }
 
     private static object? RefillDictionary<TKey, TValue>(object original, object previous, CloneMap map) where TKey : notnull
@@ -89,6 +88,11 @@ internal static class CollectionCopier
         if (!ReferenceEquals(into.Comparer, dictionary.Comparer))
             return null;
         into.Clear();
+        return FillDictionary(dictionary, into, map);
+    }
+
+    private static Dictionary<TKey, TValue> FillDictionary<TKey, TValue>(Dictionary<TKey, TValue> dictionary, Dictionary<TKey, TValue> into, CloneMap map) where TKey : notnull
+    {
         foreach (KeyValuePair<TKey, TValue> entry in dictionary)
             into.Add(map.CopyItem(entry.Key), map.CopyItem(entry.Value));
         return into;
@@ -97,54 +101,58 @@ internal static class CollectionCopier
     private static object CopyQueue<T>(object original, CloneMap map)
     {
         var queue = (Queue<T>)original;
-        var copy = new Queue<T>(queue.Count);
-        foreach (T item in queue)
-            copy.Enqueue(map.CopyItem(item));
-        return copy;
+        return FillQueue(queue, new Queue<T>(queue.Count), map);
     }
 
     private static object RefillQueue<T>(object original, object previous, CloneMap map)
     {
         var into = (Queue<T>)previous;
         into.Clear();
-        foreach (T item in (Queue<T>)original)
+        return FillQueue((Queue<T>)original, into, map);
+    }
+
+    private static Queue<T> FillQueue<T>(Queue<T> queue, Queue<T> into, CloneMap map)
+    {
+        foreach (T item in queue)
             into.Enqueue(map.CopyItem(item));
         return into;
     }
 
     private static object CopyStack<T>(object original, CloneMap map)
     {
-        // A stack enumerates from the top, so the copy is pushed from the bottom up.
-        T[] items = ((Stack<T>)original).ToArray();
-        var copy = new Stack<T>(items.Length);
-        for (int i = items.Length - 1; i >= 0; i--)
-            copy.Push(map.CopyItem(items[i]));
-        return copy;
+        var stack = (Stack<T>)original;
+        return FillStack(stack, new Stack<T>(stack.Count), map);
     }
 
     private static object RefillStack<T>(object original, object previous, CloneMap map)
     {
-        T[] items = ((Stack<T>)original).ToArray();
         var into = (Stack<T>)previous;
         into.Clear();
+        return FillStack((Stack<T>)original, into, map);
+    }
+
+    private static Stack<T> FillStack<T>(Stack<T> stack, Stack<T> into, CloneMap map)
+    {
+        // A stack enumerates from the top, so the copy is pushed from the bottom up.
+        T[] items = stack.ToArray();
         for (int i = items.Length - 1; i >= 0; i--)
             into.Push(map.CopyItem(items[i]));
         return into;
     }
 
-    private static object CopyCollection<TCollection, T>(object original, CloneMap map) where TCollection : ICollection<T>, new()
-    {
-        var copy = new TCollection();
-        foreach (T item in (TCollection)original)
-            copy.Add(map.CopyItem(item));
-        return copy;
-    }
+    private static object CopyCollection<TCollection, T>(object original, CloneMap map) where TCollection : ICollection<T>, new() =>
+        FillCollection<TCollection, T>((TCollection)original, new TCollection(), map);
 
     private static object RefillCollection<TCollection, T>(object original, object previous, CloneMap map) where TCollection : ICollection<T>, new()
     {
         var into = (TCollection)previous;
         into.Clear();
-        foreach (T item in (TCollection)original)
+        return FillCollection<TCollection, T>((TCollection)original, into, map);
+    }
+
+    private static TCollection FillCollection<TCollection, T>(TCollection collection, TCollection into, CloneMap map) where TCollection : ICollection<T>, new()
+    {
+        foreach (T item in collection)
             into.Add(map.CopyItem(item));
         return into;
     }

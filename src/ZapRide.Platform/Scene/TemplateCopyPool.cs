@@ -38,7 +38,8 @@ internal sealed class TemplateCopyPool
         {
             GameObject root = copies[^1];
             copies.RemoveAt(copies.Count - 1);
-            if (!root.Copy!.Retired && TreeCopier.SameShape(template, root))
+            // A removed root that something parented again afterwards is no longer a tree of its own.
+            if (!root.Copy!.Retired && root.Parent is null && TreeCopier.SameShape(template, root))
                 return root;
         }
         return null;

@@ -99,6 +99,7 @@ public class CopyReuseTests
         "a delayed call waiting",
         "a script that failed",
         "the template changed",
+        "its removed root parented again",
         "asked for again before a frame has passed since its removal",
     };
 
@@ -138,6 +139,8 @@ public class CopyReuseTests
         _host.Step();
         if (change == "the template changed")
             _world.CreateObject("added later", _template.Transform);
+        if (change == "its removed root parented again")
+            first.Transform.SetParent(_outside.Transform);
         if (change != "asked for again before a frame has passed since its removal")
             _host.Step();
 
@@ -168,6 +171,9 @@ public class CopyReuseTests
         holder.Items.AddRange([inner, _outside]);
         holder.Marks = [1, 2, 3];
         holder.Seats[inner] = sleeper.Transform;
+        holder.Names.Add("Zone");
+        holder.Path.Push(template.Transform);
+        holder.Path.Push(inner.Transform);
         holder.Line = inner.AddComponent<LineRenderer>();
         holder.Line.SetPositions([Vector3.Zero, Vector3.UnitX]);
 
@@ -201,6 +207,8 @@ public class CopyReuseTests
                 holder.Items.Add(copy);
                 holder.Marks[0] = 42;
                 holder.Seats.Clear();
+                holder.Names.Add("extra");
+                holder.Path.Pop();
                 holder.Outside = null;
                 break;
             case "collections given from outside":
@@ -258,6 +266,7 @@ public class CopyReuseTests
                     text.Append(CultureInfo.InvariantCulture, $" items=[{string.Join(",", h.Items.Select(i => Ref(i, root)))}] shared={ReferenceEquals(h.Items, original.Items)}");
                     text.Append(CultureInfo.InvariantCulture, $" marks=[{string.Join(",", h.Marks)}] shared={ReferenceEquals(h.Marks, original.Marks)}");
                     text.Append(CultureInfo.InvariantCulture, $" seats=[{string.Join(",", h.Seats.Select(s => Ref(s.Key, root) + ":" + Ref(s.Value, root)))}] shared={ReferenceEquals(h.Seats, original.Seats)}");
+                    text.Append(CultureInfo.InvariantCulture, $" names=[{string.Join(",", h.Names)}] ignoring case={h.Names.Contains("ZONE")} path=[{string.Join(",", h.Path.Select(p => Ref(p, root)))}]");
                     break;
                 case LineRenderer l:
                     text.Append(CultureInfo.InvariantCulture, $" points=[{string.Join(",", l.Positions.ToArray())}] width={l.StartWidth}");
@@ -295,5 +304,7 @@ public class CopyReuseTests
         public List<GameObject> Items = [];
         public int[] Marks = [];
         public readonly Dictionary<GameObject, Transform> Seats = [];
+        public readonly HashSet<string> Names = new(StringComparer.OrdinalIgnoreCase);
+        public readonly Stack<Transform> Path = new();
     }
 }
