@@ -1,19 +1,31 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using Perfolizer.Mathematics.OutlierDetection;
 
 namespace ZapRide.Bench;
 
 /// <summary>
 /// The frame that clears the level away and builds the next one (save, analytics events, level build), with
 /// preferences and analytics kept in files beside the same frame with both kept in memory. Each measured
-/// frame is one level change, so the maximum is the worst change seen, not an average.
+/// frame is one level change, ten of each shipped piece in turn, and none is left out: the maximum and the
+/// 95th percentile are the worst changes seen, garbage collections in the frame included, as in play.
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn, MaxColumn]
+[Config(typeof(PercentileColumns))]
+[Outliers(OutlierMode.DontRemove)]
+// No forced collection between changes: one that falls due in the frame is part of what the frame costs.
+[GcForce(false)]
 [WarmupCount(10)]
-[IterationCount(80)]
+[IterationCount(100)]
 [InvocationCount(1)]
 public class LevelChangeBenchmarks
 {
+    // Longer than any timed removal a level sets off when it is built, which would otherwise keep earlier
+    // levels alive well past their place in play, where a level lasts half a minute or more.
+    private const float SettleSeconds = 6f;
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zapride-bench-" + Guid.NewGuid().ToString("N"));
     private PlayScene _inMemory = null!;
     private PlayScene _inFiles = null!;
@@ -35,12 +47,12 @@ public class LevelChangeBenchmarks
         Directory.Delete(_folder, recursive: true);
     }
 
-    // The frame after a build starts the new level's scripts; it belongs to the level, not to the change.
+    // The frames after a build start the new level's scripts and run its timers; they belong to the level, not to the change.
     [IterationSetup(Target = nameof(LevelChangeInMemory))]
-    public void SettleInMemory() => _inMemory.StepIdle(2);
+    public void SettleInMemory() => Settle(_inMemory);
 
     [IterationSetup(Target = nameof(LevelChangeWithFiles))]
-    public void SettleInFiles() => _inFiles.StepIdle(2);
+    public void SettleInFiles() => Settle(_inFiles);
 
     [Benchmark(Baseline = true)]
     public void LevelChangeInMemory() => ChangeLevel(_inMemory);
@@ -48,9 +60,16 @@ public class LevelChangeBenchmarks
     [Benchmark]
     public void LevelChangeWithFiles() => ChangeLevel(_inFiles);
 
+    private static void Settle(PlayScene play) => play.StepIdle((int)MathF.Ceiling(SettleSeconds / play.FrameTime));
+
     private static void ChangeLevel(PlayScene play)
     {
         play.World.DelayedCalls.Request(play.Player, "levelComplete", 0f);
         play.StepIdle();
+    }
+
+    private sealed class PercentileColumns : ManualConfig
+    {
+        public PercentileColumns() => AddColumn(StatisticColumn.P95);
     }
 }
