@@ -9,7 +9,8 @@ namespace ZapRide.Bench;
 /// The frame that clears the level away and builds the next one (save, analytics events, level build), with
 /// preferences and analytics kept in files beside the same frame with both kept in memory. Each measured
 /// frame is one level change, ten of each shipped piece in turn, and none is left out: the maximum and the
-/// 95th percentile are the worst changes seen, garbage collections in the frame included, as in play.
+/// 95th percentile are the worst changes seen, garbage collections in the frame included, as in play. The
+/// frame after a change, which runs the collection the build asked for, is measured on its own.
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn, MaxColumn]
@@ -17,7 +18,8 @@ namespace ZapRide.Bench;
 [Outliers(OutlierMode.DontRemove)]
 // No forced collection between changes: one that falls due in the frame is part of what the frame costs.
 [GcForce(false)]
-[WarmupCount(10)]
+// Three of each piece first, so the JIT has optimised what a build runs once per level.
+[WarmupCount(30)]
 [IterationCount(100)]
 [InvocationCount(1)]
 public class LevelChangeBenchmarks
@@ -29,6 +31,7 @@ public class LevelChangeBenchmarks
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zapride-bench-" + Guid.NewGuid().ToString("N"));
     private PlayScene _inMemory = null!;
     private PlayScene _inFiles = null!;
+    private PlayScene _afterChange = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -36,14 +39,18 @@ public class LevelChangeBenchmarks
         Directory.CreateDirectory(_folder);
         _inMemory = new PlayScene();
         _inFiles = new PlayScene(dataFolder: _folder);
+        string afterFolder = Directory.CreateDirectory(Path.Combine(_folder, "after")).FullName;
+        _afterChange = new PlayScene(dataFolder: afterFolder);
         _inMemory.StepIdle(10);
         _inFiles.StepIdle(10);
+        _afterChange.StepIdle(10);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _inFiles.World.Services.Shutdown();
+        _afterChange.World.Services.Shutdown();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -54,11 +61,21 @@ public class LevelChangeBenchmarks
     [IterationSetup(Target = nameof(LevelChangeWithFiles))]
     public void SettleInFiles() => Settle(_inFiles);
 
+    [IterationSetup(Target = nameof(FrameAfterLevelChange))]
+    public void ChangeThenMeasureTheFrameAfter()
+    {
+        Settle(_afterChange);
+        ChangeLevel(_afterChange);
+    }
+
     [Benchmark(Baseline = true)]
     public void LevelChangeInMemory() => ChangeLevel(_inMemory);
 
     [Benchmark]
     public void LevelChangeWithFiles() => ChangeLevel(_inFiles);
+
+    [Benchmark]
+    public void FrameAfterLevelChange() => _afterChange.StepIdle();
 
     private static void Settle(PlayScene play) => play.StepIdle((int)MathF.Ceiling(SettleSeconds / play.FrameTime));
 

@@ -59,6 +59,9 @@ public sealed partial class Player
             ApplyTheme(theme);
 
         updateMenuText();
+        // The build is what fills the young generations; emptied in the waiting frame after it, they never
+        // fill up in the next build frame.
+        World.Services.Collections.CollectAfterNextFrame();
     }
 
     private void ApplyTheme(int theme)

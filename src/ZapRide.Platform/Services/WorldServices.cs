@@ -44,6 +44,8 @@ public sealed class WorldServices
 
     public Device Device { get; }
 
+    public CollectionScheduler Collections { get; } = new();
+
     /// <summary>
     /// Keeps preferences and analytics in files: the given paths, or the defaults in the user's data folder.
     /// Both take their time stamps from <see cref="Device"/>'s clock, and share one writer off the frame thread.
@@ -72,10 +74,14 @@ public sealed class WorldServices
     /// <summary>After the late per-frame steps: floating texts move on by the frame's game time.</summary>
     internal void Advance(float deltaTime) => FloatingText.Advance(deltaTime);
 
-    /// <summary>End of frame: writes made during the frame are handed to the writer; refusals seen since are reported.</summary>
+    /// <summary>
+    /// End of frame: writes made during the frame are handed to the writer; refusals seen since are reported;
+    /// a collection that was asked for runs.
+    /// </summary>
     internal void EndFrame()
     {
         _prefs.SaveIfWritten();
         Analytics.ReportRefusedWrites();
+        Collections.EndFrame();
     }
 }

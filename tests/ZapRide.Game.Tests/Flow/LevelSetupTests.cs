@@ -42,6 +42,27 @@ public class LevelSetupTests
     }
 
     [Fact]
+    public void EveryBuild_FirstCompleteOrRetry_HasItsCollectionRunInTheFrameAfterIt()
+    {
+        var scene = new FlowScene(1, 1);
+        scene.Start();
+        int collections = scene.World.Services.Collections.Collections;
+        scene.Host.Step();
+        Assert.Equal(collections + 1, scene.World.Services.Collections.Collections);
+
+        scene.Tap();
+        scene.Game.m_LEVEL_COMPLETED = true;
+        scene.Seconds(4.1f);
+        scene.Game.isDestroyFlag = true;
+        scene.Tap();
+        scene.Seconds(2.1f);
+        scene.Player.retryGame();
+        scene.Host.Step(2);
+
+        Assert.Equal(collections + 3, scene.World.Services.Collections.Collections);
+    }
+
+    [Fact]
     public void ZoneTotal_IsTheBuiltLevelsOwnCountOfDirectChildren_IncludingOnARetry()
     {
         var scene = new FlowScene(4, 3);

@@ -124,8 +124,47 @@ public sealed class WorldServicesTests : IDisposable
         Assert.Equal(1, ReadBack(prefs).GetInt("COIN_SCORE"));
     }
 
+    [Fact]
+    public void CollectionAskedForInAFrame_RunsAtTheEndOfTheFrameAfter_AndALaterAskMovesItOn()
+    {
+        var asker = _world.CreateObject("Asker").AddComponent<CollectionAsker>();
+        CollectionScheduler collections = _world.Services.Collections;
+        _host.Step();
+
+        asker.AskOnNextUpdate = true;
+        _host.Step();
+        Assert.Equal(0, collections.Collections);
+        int oldGenerationRuns = GC.CollectionCount(1);
+        _host.Step();
+        Assert.Equal(1, collections.Collections);
+        Assert.True(GC.CollectionCount(1) > oldGenerationRuns);
+        _host.Step(3);
+        Assert.Equal(1, collections.Collections);
+
+        asker.AskOnNextUpdate = true;
+        _host.Step();
+        asker.AskOnNextUpdate = true;
+        _host.Step();
+        Assert.Equal(1, collections.Collections);
+        _host.Step();
+        Assert.Equal(2, collections.Collections);
+    }
+
     private static PreferenceStore ReadBack(string path) =>
         PreferenceStore.OpenFile(path, new GameLog(), new FixedDateClock(WorldServices.DefaultClockTime));
+
+    private sealed class CollectionAsker : Behaviour
+    {
+        public bool AskOnNextUpdate { get; set; }
+
+        protected internal override void Update()
+        {
+            if (!AskOnNextUpdate)
+                return;
+            AskOnNextUpdate = false;
+            World.Services.Collections.CollectAfterNextFrame();
+        }
+    }
 
     private sealed class PrefsWriter : Behaviour
     {
