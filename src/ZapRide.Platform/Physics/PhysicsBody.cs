@@ -282,9 +282,21 @@ internal sealed class PhysicsBody
     {
         Transform t = collider.Transform;
         Quaternion toBody = Quaternion.Inverse(Follows.Rotation);
-        Vector3 offset = Vector3.Transform(t.TransformPoint(collider.Center) - Follows.Position, toBody);
+        // On the body's own object the centre is taken from the object's origin without passing through world
+        // space, whose rounding far from the origin would make the shape look moved at every turn.
+        Vector3 fromOrigin = t == Follows ? WorldVector(t, collider.Center) : t.TransformPoint(collider.Center) - Follows.Position;
+        Vector3 offset = Vector3.Transform(fromOrigin, toBody);
         Quaternion rotation = Quaternion.Normalize(toBody * t.Rotation * collider.PrimitiveRotation);
         return (offset, rotation, Vector3.Abs(t.LossyScale));
+    }
+
+    /// <summary>A local offset in world axes and scale: what <see cref="Transform.TransformPoint"/> adds to the object's position.</summary>
+    private static Vector3 WorldVector(Transform t, Vector3 local)
+    {
+        Vector3 v = local;
+        for (Transform? level = t; level is not null; level = level.Parent)
+            v = Vector3.Transform(level.LocalScale * v, level.LocalRotation);
+        return v;
     }
 
     private static Vector3 TurnVelocity(Quaternion from, Quaternion to, float step)

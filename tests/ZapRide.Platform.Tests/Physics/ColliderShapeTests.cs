@@ -52,6 +52,28 @@ public class ColliderShapeTests
         Assert.Equal(10f - 0.75f, DistanceAlong(scene, -Vector3.UnitX, height: 1.2f), 3);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(5000f)]
+    public void Body_TurnedInPlace_NearOrFarFromTheOrigin_KeepsTheShapeOfTheColliderOnItsOwnObject(float z)
+    {
+        var scene = new PhysicsScene();
+        GameObject obj = scene.Box("Rig", new Vector3(3f, 1.3f, z), new Vector3(0.8f, 1.8f, 0.8f));
+        BoxCollider box = obj.GetComponent<BoxCollider>()!;
+        box.Center = new Vector3(0.2f, -0.4f, 0.1f);
+        PhysicsScene.Body(obj, kinematic: true, gravity: false);
+        scene.Host.Step();
+        ColliderShape shape = box.Shape!;
+
+        for (int i = 1; i <= 30; i++)
+        {
+            obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.05f);
+            scene.Host.Step();
+        }
+
+        Assert.Same(shape, box.Shape);
+    }
+
     [Fact]
     public void Sphere_TakesTheLargestScaleAxis()
     {
