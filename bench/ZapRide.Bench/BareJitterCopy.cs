@@ -10,7 +10,8 @@ namespace ZapRide.Bench;
 /// A bare Jitter2 world holding copies of another world's bodies: the same shapes at the same offsets, poses,
 /// motion types, locks and gravity switches, triggers kept out of contacts by a plain broad-phase filter.
 /// Moving bodies walk as the game's enemies do: each step a velocity that covers a fraction of the way to a
-/// target, cleared again after the step; one that comes near goes back to where it began.
+/// target, cleared again after the step; one that comes near goes back to where it began. Either every body
+/// that is not static walks, or only the kinematic ones awake in the source, the others keeping its sleep.
 /// </summary>
 public sealed class BareJitterCopy
 {
@@ -21,7 +22,7 @@ public sealed class BareJitterCopy
     private readonly List<(RigidBody Body, Vector3 Start)> _walkers = [];
     private readonly Vector3 _target;
 
-    public BareJitterCopy(PhysicsWorld source, Vector3 walkTarget)
+    public BareJitterCopy(PhysicsWorld source, Vector3 walkTarget, bool onlyAwakeWalk = false)
     {
         _target = walkTarget;
         var triggers = new HashSet<RigidBodyShape>();
@@ -47,8 +48,12 @@ public sealed class BareJitterCopy
             body.AllowedMotion = original.AllowedMotion;
             if (original.MotionType == MotionType.Dynamic)
                 body.SetMassInertia(original.Mass);
-            if (original.MotionType != MotionType.Static)
+            if (original.MotionType == MotionType.Static)
+                continue;
+            if (!onlyAwakeWalk || (original.MotionType == MotionType.Kinematic && original.IsActive))
                 _walkers.Add((body, original.Position));
+            else if (!original.IsActive)
+                body.SetActivationState(false);
         }
         BodyCount = _world.RigidBodies.Count;
     }
