@@ -32,6 +32,8 @@ public sealed class DelayedCallQueue
     public void Request(Behaviour script, string methodName, float delaySeconds)
     {
         ArgumentNullException.ThrowIfNull(script);
+        // The call must not reach a later copy of a template made over from this script's copy.
+        script.GameObject.Copy?.Retire();
         Type type = script.GetType();
         Action<Component> call = CallCache.GetOrAdd((type, methodName), static key => FindCall(key.Item1, key.Item2))
             ?? throw new MissingMethodException($"{type.Name} has no parameterless method '{methodName}' to call later.");
@@ -39,8 +41,12 @@ public sealed class DelayedCallQueue
     }
 
     /// <summary>Requests the removal of an object once <paramref name="delaySeconds"/> of game time have passed.</summary>
-    public void RequestRemoval(GameObject target, float delaySeconds) =>
+    public void RequestRemoval(GameObject target, float delaySeconds)
+    {
+        // Nor may the removal find the object again as part of a later copy.
+        target.Copy?.Retire();
         _entries.Add(new Entry(DueAt(delaySeconds), _sequence++, null, null, null, target));
+    }
 
     /// <summary>Runs every entry that was due before this call began, oldest request first.</summary>
     internal void RunDue()

@@ -90,13 +90,9 @@ public sealed partial class World
     public void Destroy(GameObject target, float delaySeconds)
     {
         if (delaySeconds <= 0f)
-        {
             Destroy(target);
-            return;
-        }
-        // The removal must not find the object again as part of a later copy.
-        target.Copy?.Retire();
-        DelayedCalls.RequestRemoval(target, delaySeconds);
+        else
+            DelayedCalls.RequestRemoval(target, delaySeconds);
     }
 
     /// <summary>The first root object with this name, or null.</summary>

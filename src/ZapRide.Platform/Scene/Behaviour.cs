@@ -80,10 +80,5 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Calls this script's own method <paramref name="methodName"/> after <paramref name="delaySeconds"/> of game time.</summary>
-    protected void Invoke(string methodName, float delaySeconds)
-    {
-        // The call must not reach a later copy made over from this one.
-        GameObject.Copy?.Retire();
-        World.DelayedCalls.Request(this, methodName, delaySeconds);
-    }
+    protected void Invoke(string methodName, float delaySeconds) => World.DelayedCalls.Request(this, methodName, delaySeconds);
 }

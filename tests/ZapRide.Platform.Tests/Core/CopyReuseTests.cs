@@ -128,7 +128,7 @@ public class CopyReuseTests
                 _world.Destroy(inner, 10f);
                 break;
             case "a delayed call waiting":
-                first.GetComponent<RecordingScript>()!.Later(nameof(RecordingScript.Ping), 10f);
+                _world.DelayedCalls.Request(first.GetComponent<RecordingScript>()!, nameof(RecordingScript.Ping), 10f);
                 break;
             case "a script that failed":
                 first.GetComponent<RecordingScript>()!.OnUpdateDo = static _ => throw new InvalidOperationException("boom");
