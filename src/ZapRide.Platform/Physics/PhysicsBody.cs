@@ -19,14 +19,15 @@ internal sealed class PhysicsBody
     private Vector3 _moveVelocity;
     private Vector3 _velocityBeforeMove;
 
-    public PhysicsBody(PhysicsWorld physics, Transform follows, Rigidbody? owner)
+    /// <summary>Ties a new Jitter body, or <paramref name="jitter"/> (an emptied static one), to <paramref name="follows"/>.</summary>
+    public PhysicsBody(PhysicsWorld physics, Transform follows, Rigidbody? owner, RigidBody? jitter = null)
     {
         _physics = physics;
         Follows = follows;
         Owner = owner;
         Sequence = physics.NextBodySequence();
         follows.AddPhysicsWatcher(this);
-        Jitter = physics.Jitter.CreateRigidBody();
+        Jitter = jitter ?? physics.Jitter.CreateRigidBody();
         Jitter.Tag = this;
         // Scripts set drag-free motion; Jitter's default linear damping would shorten every move.
         Jitter.Damping = (0f, 0.005f);
@@ -245,11 +246,16 @@ internal sealed class PhysicsBody
         return afterStep + along * (kept - endSpeed);
     }
 
-    public void Destroy()
+    public void Destroy() => Release();
+
+    /// <summary>Leaves the world as <see cref="Destroy"/> does, but hands its Jitter body on instead of removing it.</summary>
+    public RigidBody Release(bool keepJitterBody = false)
     {
         Follows.RemovePhysicsWatcher(this);
         IsDestroyed = true;
-        _physics.Jitter.Remove(Jitter);
+        if (!keepJitterBody)
+            _physics.Jitter.Remove(Jitter);
+        return Jitter;
     }
 
     private void PlaceAtTransform()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Scene;
@@ -106,7 +107,7 @@ public sealed class PhysicsWorld
         DropDestroyedBodies();
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].BeginStep(step);
-        Jitter.Step(step, multiThread: false);
+        long __j = AllocProbe.Begin(); Jitter.Step(step, multiThread: false); AllocProbe.End(__j, "Jitter.Step");
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].EndStep();
         _stepIndex++;
@@ -164,7 +165,8 @@ public sealed class PhysicsWorld
 
     internal void Add(Rigidbody rigidbody)
     {
-        var body = new PhysicsBody(this, rigidbody.Transform, rigidbody);
+        long __w = AllocProbe.Begin(); try {
+        var body = new PhysicsBody(this, rigidbody.Transform, rigidbody, TakeOverStaticBody(rigidbody.GameObject));
         rigidbody.Body = body;
         _bodies.Add(body);
         // Colliders already in the scene at or below the object now move with the new body, in creation order;
@@ -180,10 +182,12 @@ public sealed class PhysicsWorld
             else
                 Attach(c);
         }
+        } finally { AllocProbe.End(__w, "PW.AddRigidbody"); }
     }
 
     internal void Remove(Rigidbody rigidbody)
     {
+        long __w = AllocProbe.Begin(); try {
         PhysicsBody body = rigidbody.Body!;
         _moving.Clear();
         _moving.AddRange(body.Colliders);
@@ -193,6 +197,7 @@ public sealed class PhysicsWorld
         rigidbody.Body = null;
         for (int i = 0; i < _moving.Count; i++)
             RefreshParticipation(_moving[i]);
+        } finally { AllocProbe.End(__w, "PW.RemoveRigidbody"); }
     }
 
     internal void OnShapeAdded(ColliderShape shape) => _shapes.Add(shape.ShapeId, shape);
@@ -201,6 +206,7 @@ public sealed class PhysicsWorld
 
     private void Attach(Collider collider)
     {
+        long __w = AllocProbe.Begin(); try {
         PhysicsBody? body = collider.FindRigidbodyAbove()?.Body;
         if (body is not null)
             DropSpareBody(collider);
@@ -215,6 +221,7 @@ public sealed class PhysicsWorld
             _bodies.Add(body);
         }
         body.Attach(collider);
+        } finally { AllocProbe.End(__w, collider, "@Attach"); }
     }
 
     /// <summary>
@@ -223,6 +230,7 @@ public sealed class PhysicsWorld
     /// </summary>
     private void Detach(Collider collider, bool keepSpares)
     {
+        long __w = AllocProbe.Begin(); try {
         PhysicsBody body = collider.Body!;
         body.Detach(collider, keepSpares);
         if (body.Owner is not null || body.Colliders.Count != 0)
@@ -231,6 +239,26 @@ public sealed class PhysicsWorld
             collider.SpareBody = body;
         else
             DestroyBody(body);
+        } finally { AllocProbe.End(__w, "PW.Detach"); }
+    }
+
+    /// <summary>
+    /// An object given a rigid body in play (a piece set free, a thrown body) hands the Jitter body of its own
+    /// static collider on to it, emptied, so adding the body creates none; the collider then joins the rigid body
+    /// as it would join a new one.
+    /// </summary>
+    private RigidBody? TakeOverStaticBody(GameObject obj)
+    {
+        for (int i = 0; i < obj.Components.Count; i++)
+        {
+            if (obj.Components[i] is Collider { Body: { Owner: null } body } collider && body.Follows == obj.Transform)
+            {
+                body.Detach(collider, keepShape: true);
+                _destroyedBodies++;
+                return body.Release(keepJitterBody: true);
+            }
+        }
+        return null;
     }
 
     private void DropSpareBody(Collider collider)
@@ -301,6 +329,7 @@ public sealed class PhysicsWorld
     /// </summary>
     private void SyncTransforms()
     {
+        long __w = AllocProbe.Begin(); try {
         if (_movedBodies.Count == 0)
             return;
         // Bodies marked while these sync (a rebuild's new body) wait for the next sync.
@@ -317,6 +346,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _rebuilds.Count; i++)
             Rebuild(_rebuilds[i]);
         _rebuilds.Clear();
+        } finally { AllocProbe.End(__w, "PW.Sync"); }
     }
 
     /// <summary>Insertion sort: the list is short and nearly in order already, and a sort with a comparer would allocate.</summary>

@@ -189,6 +189,36 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void RigidbodyAddedAtRunTime_ToAStaticCollider_MovesExactlyAsOneBuiltWithIt()
+    {
+        (Vector3 Position, Quaternion Rotation) Run(bool addedToStaticCollider)
+        {
+            var scene = new PhysicsScene();
+            scene.Ground();
+            GameObject thrown;
+            if (addedToStaticCollider)
+            {
+                thrown = scene.Box("Thrown", new Vector3(0f, 3f, 0f), Vector3.One);
+                scene.Host.Step(5);
+                thrown.AddComponent<Rigidbody>();
+            }
+            else
+            {
+                scene.Host.Step(5);
+                thrown = scene.World.CreateObject("Thrown");
+                thrown.Transform.Position = new Vector3(0f, 3f, 0f);
+                thrown.AddComponent<Rigidbody>();
+                thrown.AddComponent<BoxCollider>();
+            }
+            thrown.GetComponent<Rigidbody>()!.AngularVelocity = new Vector3(2f, 0f, 1f);
+            scene.Host.Step(90);
+            return (thrown.Transform.Position, thrown.Transform.Rotation);
+        }
+
+        Assert.Equal(Run(addedToStaticCollider: false), Run(addedToStaticCollider: true));
+    }
+
+    [Fact]
     public void CopiesOfATemplate_EachGetTheirOwnBody()
     {
         var scene = new PhysicsScene();
