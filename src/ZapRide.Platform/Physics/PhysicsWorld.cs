@@ -107,7 +107,7 @@ public sealed class PhysicsWorld
         DropDestroyedBodies();
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].BeginStep(step);
-        long __j = AllocProbe.Begin(); Jitter.Step(step, multiThread: false); AllocProbe.End(__j, "Jitter.Step");
+        Jitter.Step(step, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].EndStep();
         _stepIndex++;
@@ -165,7 +165,6 @@ public sealed class PhysicsWorld
 
     internal void Add(Rigidbody rigidbody)
     {
-        long __w = AllocProbe.Begin(); try {
         var body = new PhysicsBody(this, rigidbody.Transform, rigidbody, TakeOverStaticBody(rigidbody.GameObject));
         rigidbody.Body = body;
         _bodies.Add(body);
@@ -182,12 +181,10 @@ public sealed class PhysicsWorld
             else
                 Attach(c);
         }
-        } finally { AllocProbe.End(__w, "PW.AddRigidbody"); }
     }
 
     internal void Remove(Rigidbody rigidbody)
     {
-        long __w = AllocProbe.Begin(); try {
         PhysicsBody body = rigidbody.Body!;
         _moving.Clear();
         _moving.AddRange(body.Colliders);
@@ -197,7 +194,6 @@ public sealed class PhysicsWorld
         rigidbody.Body = null;
         for (int i = 0; i < _moving.Count; i++)
             RefreshParticipation(_moving[i]);
-        } finally { AllocProbe.End(__w, "PW.RemoveRigidbody"); }
     }
 
     internal void OnShapeAdded(ColliderShape shape) => _shapes.Add(shape.ShapeId, shape);
@@ -206,7 +202,6 @@ public sealed class PhysicsWorld
 
     private void Attach(Collider collider)
     {
-        long __w = AllocProbe.Begin(); try {
         PhysicsBody? body = collider.FindRigidbodyAbove()?.Body;
         if (body is not null)
             DropSpareBody(collider);
@@ -221,7 +216,6 @@ public sealed class PhysicsWorld
             _bodies.Add(body);
         }
         body.Attach(collider);
-        } finally { AllocProbe.End(__w, collider, "@Attach"); }
     }
 
     /// <summary>
@@ -230,7 +224,6 @@ public sealed class PhysicsWorld
     /// </summary>
     private void Detach(Collider collider, bool keepSpares)
     {
-        long __w = AllocProbe.Begin(); try {
         PhysicsBody body = collider.Body!;
         body.Detach(collider, keepSpares);
         if (body.Owner is not null || body.Colliders.Count != 0)
@@ -239,7 +232,6 @@ public sealed class PhysicsWorld
             collider.SpareBody = body;
         else
             DestroyBody(body);
-        } finally { AllocProbe.End(__w, "PW.Detach"); }
     }
 
     /// <summary>
@@ -329,7 +321,6 @@ public sealed class PhysicsWorld
     /// </summary>
     private void SyncTransforms()
     {
-        long __w = AllocProbe.Begin(); try {
         if (_movedBodies.Count == 0)
             return;
         // Bodies marked while these sync (a rebuild's new body) wait for the next sync.
@@ -346,7 +337,6 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _rebuilds.Count; i++)
             Rebuild(_rebuilds[i]);
         _rebuilds.Clear();
-        } finally { AllocProbe.End(__w, "PW.Sync"); }
     }
 
     /// <summary>Insertion sort: the list is short and nearly in order already, and a sort with a comparer would allocate.</summary>
