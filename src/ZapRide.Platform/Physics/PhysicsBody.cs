@@ -270,8 +270,12 @@ internal sealed class PhysicsBody
             Jitter.SetActivationState(true);
             return;
         }
-        Jitter.Orientation = rotation;
-        Jitter.Position = position;
+        // Each of Jitter's pose setters takes the shapes out of its broad phase and puts them back: a body that
+        // only turned (a spinning disk) or only moved is put back once, not twice.
+        if (!IsSimulated || rotation != (Quaternion)Jitter.Orientation)
+            Jitter.Orientation = rotation;
+        if (!IsSimulated || position != (Vector3)Jitter.Position)
+            Jitter.Position = position;
     }
 
     private void PushToTransform()
