@@ -18,8 +18,9 @@ namespace ZapRide.Bench;
 [Outliers(OutlierMode.DontRemove)]
 // No forced collection between changes: one that falls due in the frame is part of what the frame costs.
 [GcForce(false)]
-// Three of each piece first, so the JIT has optimised what a build runs once per level.
-[WarmupCount(30)]
+// Five of each piece first, so the JIT has optimised what a build runs only once per level; the shipped
+// Release build starts precompiled, which a freshly started benchmark process is not.
+[WarmupCount(50)]
 [IterationCount(100)]
 [InvocationCount(1)]
 public class LevelChangeBenchmarks
