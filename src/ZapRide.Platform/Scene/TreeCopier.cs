@@ -2,7 +2,7 @@ namespace ZapRide.Platform.Scene;
 
 /// <summary>
 /// Copies object trees for one world, outside the scene: fresh copies, and removed copies of a template
-/// made over into what a fresh copy of it would be. One map and one list serve every copy, since copying
+/// made over into what a fresh copy of it would be. One map and its lists serve every copy, since copying
 /// runs no script code and so never starts another copy halfway.
 /// </summary>
 internal sealed class TreeCopier
