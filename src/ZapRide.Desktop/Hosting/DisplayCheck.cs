@@ -9,16 +9,16 @@ namespace ZapRide.Desktop.Hosting;
 /// server) resets, and a window opened while it resets cannot reach it, so closing the question's
 /// connection first would let the window fail now and then on a busy machine.
 /// </summary>
-public sealed class DisplayCheck : IDisposable
+public sealed unsafe class DisplayCheck : IDisposable
 {
     public const string NoDisplayMessage =
         "ZapRide needs a display: start it from a desktop session or under xvfb-run, or use --headless.";
 
     private readonly IntPtr _x11;
     private readonly IntPtr _display;
-    private readonly CloseDisplay? _close;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, int> _close;
 
-    private DisplayCheck(IntPtr x11, IntPtr display, CloseDisplay? close)
+    private DisplayCheck(IntPtr x11, IntPtr display, delegate* unmanaged[Cdecl]<IntPtr, int> close)
     {
         _x11 = x11;
         _display = display;
@@ -34,8 +34,9 @@ public sealed class DisplayCheck : IDisposable
             return null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
             return null;
-        var open = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
-        var close = Marshal.GetDelegateForFunctionPointer<CloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
+        // Called through plain function pointers: no marshalling stub to compile on the way to the window.
+        var open = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         IntPtr display = open(IntPtr.Zero);
         if (display != IntPtr.Zero)
             return new DisplayCheck(x11, display, close);
@@ -50,10 +51,4 @@ public sealed class DisplayCheck : IDisposable
         _close(_display);
         NativeLibrary.Free(_x11);
     }
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate IntPtr OpenDisplay(IntPtr name);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int CloseDisplay(IntPtr display);
 }
