@@ -162,8 +162,7 @@ public sealed partial class World
         for (int i = 0; i < _pendingRemovals.Count; i++)
             Remove(_pendingRemovals[i]);
         _pendingRemovals.Clear();
-        _scripts.RemoveAll(static s => s.GameObject.IsRemoved);
-        _newScripts.RemoveAll(static s => s.GameObject.IsRemoved);
+        ForgetRemovedScripts();
     }
 
     private void Remove(GameObject obj)

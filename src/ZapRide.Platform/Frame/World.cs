@@ -19,7 +19,12 @@ public sealed partial class World
     public const int MaxPhysicsStepsPerFrame = 20;
 
     // Room for the scripts of the largest shipped level and what play adds to it, so neither list grows in play.
-    private readonly List<Behaviour> _scripts = new(1024);
+    // The scripts in creation order, kept apart by what the frame calls on them, so each pass walks only the
+    // scripts it calls: those still to start, and those whose type has an update, late update or physics step.
+    private readonly List<Behaviour> _unstarted = new(256);
+    private readonly List<Behaviour> _updates = new(1024);
+    private readonly List<Behaviour> _lateUpdates = new(256);
+    private readonly List<Behaviour> _fixedUpdates = new(256);
     private readonly List<Behaviour> _newScripts = new(256);
     private double _physicsAccumulator;
 
@@ -84,17 +89,8 @@ public sealed partial class World
         Input.Apply(input);
         Time.Advance(realDelta);
 
-        _scripts.AddRange(_newScripts);
-        _newScripts.Clear();
-        for (int i = 0; i < _scripts.Count; i++)
-        {
-            Behaviour s = _scripts[i];
-            if (!s.Started && s.IsLive)
-            {
-                s.Started = true;
-                Guard(s, nameof(Behaviour.Start), static b => ((Behaviour)b).Start());
-            }
-        }
+        TakeNewScripts();
+        RunStarts();
 
         RunPhysicsSteps();
 
@@ -102,19 +98,19 @@ public sealed partial class World
         Presentation.DispatchPointer();
 
         PathFollowers.Advance(Time.DeltaTime);
-        for (int i = 0; i < _scripts.Count; i++)
+        for (int i = 0; i < _updates.Count; i++)
         {
-            Behaviour s = _scripts[i];
-            if ((s.Hooks & ScriptHooks.Update) != 0 && s.Started && s.IsLive)
+            Behaviour s = _updates[i];
+            if (s.Started && s.IsLive)
                 Guard(s, nameof(Behaviour.Update), static b => ((Behaviour)b).Update());
         }
 
         DelayedCalls.RunDue();
 
-        for (int i = 0; i < _scripts.Count; i++)
+        for (int i = 0; i < _lateUpdates.Count; i++)
         {
-            Behaviour s = _scripts[i];
-            if ((s.Hooks & ScriptHooks.LateUpdate) != 0 && s.Started && s.IsLive)
+            Behaviour s = _lateUpdates[i];
+            if (s.Started && s.IsLive)
                 Guard(s, nameof(Behaviour.LateUpdate), static b => ((Behaviour)b).LateUpdate());
         }
         Presentation.Advance(Time.DeltaTime);
@@ -127,12 +123,59 @@ public sealed partial class World
     /// <summary>Runs each enabled script's physics step, in creation order.</summary>
     internal void RunFixedUpdates()
     {
-        for (int i = 0; i < _scripts.Count; i++)
+        for (int i = 0; i < _fixedUpdates.Count; i++)
         {
-            Behaviour s = _scripts[i];
-            if ((s.Hooks & ScriptHooks.FixedUpdate) != 0 && s.Started && s.IsLive)
+            Behaviour s = _fixedUpdates[i];
+            if (s.Started && s.IsLive)
                 Guard(s, nameof(Behaviour.FixedUpdate), static b => ((Behaviour)b).FixedUpdate());
         }
+    }
+
+    /// <summary>Scripts registered since the last frame join the passes, after every script already in them.</summary>
+    private void TakeNewScripts()
+    {
+        for (int i = 0; i < _newScripts.Count; i++)
+        {
+            Behaviour s = _newScripts[i];
+            _unstarted.Add(s);
+            if ((s.Hooks & ScriptHooks.Update) != 0)
+                _updates.Add(s);
+            if ((s.Hooks & ScriptHooks.LateUpdate) != 0)
+                _lateUpdates.Add(s);
+            if ((s.Hooks & ScriptHooks.FixedUpdate) != 0)
+                _fixedUpdates.Add(s);
+        }
+        _newScripts.Clear();
+    }
+
+    /// <summary>Starts, in creation order, the scripts that are live now; the others wait for a frame in which they are.</summary>
+    private void RunStarts()
+    {
+        int kept = 0;
+        for (int i = 0; i < _unstarted.Count; i++)
+        {
+            Behaviour s = _unstarted[i];
+            if (s.Started)
+                continue;
+            if (!s.IsLive)
+            {
+                _unstarted[kept++] = s;
+                continue;
+            }
+            s.Started = true;
+            Guard(s, nameof(Behaviour.Start), static b => ((Behaviour)b).Start());
+        }
+        _unstarted.RemoveRange(kept, _unstarted.Count - kept);
+    }
+
+    /// <summary>Removed objects' scripts leave every pass at the end of the frame that removed them.</summary>
+    private void ForgetRemovedScripts()
+    {
+        _unstarted.RemoveAll(static s => s.GameObject.IsRemoved);
+        _updates.RemoveAll(static s => s.GameObject.IsRemoved);
+        _lateUpdates.RemoveAll(static s => s.GameObject.IsRemoved);
+        _fixedUpdates.RemoveAll(static s => s.GameObject.IsRemoved);
+        _newScripts.RemoveAll(static s => s.GameObject.IsRemoved);
     }
 
     private void RunPhysicsSteps()
