@@ -11,7 +11,7 @@ public sealed class CollectionScheduler
     private int _framesToWait = -1;
 
     /// <summary>Collections run at scripts' request so far.</summary>
-    public int Collections { get; private set; }
+    public int CollectionsRun { get; private set; }
 
     /// <summary>Collects at the end of the frame after this one; a later request moves it on to the frame after that one.</summary>
     public void CollectAfterNextFrame() => _framesToWait = 1;
@@ -28,6 +28,6 @@ public sealed class CollectionScheduler
         _framesToWait = -1;
         // The level just built moves on to the old generation, and what the level before it left is freed.
         GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-        Collections++;
+        CollectionsRun++;
     }
 }

@@ -46,9 +46,9 @@ public class LevelSetupTests
     {
         var scene = new FlowScene(1, 1);
         scene.Start();
-        int collections = scene.World.Services.Collections.Collections;
+        int collections = scene.World.Services.Collections.CollectionsRun;
         scene.Host.Step();
-        Assert.Equal(collections + 1, scene.World.Services.Collections.Collections);
+        Assert.Equal(collections + 1, scene.World.Services.Collections.CollectionsRun);
 
         scene.Tap();
         scene.Game.m_LEVEL_COMPLETED = true;
@@ -59,7 +59,7 @@ public class LevelSetupTests
         scene.Player.retryGame();
         scene.Host.Step(2);
 
-        Assert.Equal(collections + 3, scene.World.Services.Collections.Collections);
+        Assert.Equal(collections + 3, scene.World.Services.Collections.CollectionsRun);
     }
 
     [Fact]

@@ -133,21 +133,21 @@ public sealed class WorldServicesTests : IDisposable
 
         asker.AskOnNextUpdate = true;
         _host.Step();
-        Assert.Equal(0, collections.Collections);
+        Assert.Equal(0, collections.CollectionsRun);
         int oldGenerationRuns = GC.CollectionCount(1);
         _host.Step();
-        Assert.Equal(1, collections.Collections);
+        Assert.Equal(1, collections.CollectionsRun);
         Assert.True(GC.CollectionCount(1) > oldGenerationRuns);
         _host.Step(3);
-        Assert.Equal(1, collections.Collections);
+        Assert.Equal(1, collections.CollectionsRun);
 
         asker.AskOnNextUpdate = true;
         _host.Step();
         asker.AskOnNextUpdate = true;
         _host.Step();
-        Assert.Equal(1, collections.Collections);
+        Assert.Equal(1, collections.CollectionsRun);
         _host.Step();
-        Assert.Equal(2, collections.Collections);
+        Assert.Equal(2, collections.CollectionsRun);
     }
 
     private static PreferenceStore ReadBack(string path) =>
