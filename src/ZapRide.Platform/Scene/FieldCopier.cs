@@ -5,34 +5,45 @@ using System.Reflection.Emit;
 namespace ZapRide.Platform.Scene;
 
 /// <summary>
-/// The field work of copying one component type, compiled once per type: remapping a fresh copy's
-/// references, and writing every field of an original onto a removed copy that is being used again.
-/// Fields whose declared type can never hold an object, a component, an array or a copied collection
-/// (strings, delegates, other sealed classes) are shared as they are and cost nothing.
+/// The field work of copying one component type: remapping a fresh copy's references, and writing every
+/// field of an original onto a removed copy that is being used again. Only fields whose declared type can
+/// hold an object, a component, an array or a copied collection are remapped; the rest (strings, delegates,
+/// other sealed classes) are shared as they are and cost nothing. Remapping reads and writes references
+/// through reflection, which boxes nothing and has nothing to compile when the content loads; making a
+/// copy over must allocate nothing, so that is compiled, once per type, the first time a copy of it is reused.
 /// </summary>
 internal sealed class FieldCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldCopier> CopiersByType = new();
-    private static readonly MethodInfo CopyFieldMethod = typeof(CloneMap).GetMethod(nameof(CloneMap.CopyField), BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly MethodInfo ReuseFieldMethod = typeof(CloneMap).GetMethod(nameof(CloneMap.ReuseField), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    private readonly Action<Component, CloneMap>? _remap;
-    private readonly Action<Component, Component, CloneMap> _copyInto;
+    private readonly Type _type;
+    private readonly FieldInfo[] _copiedFields;
+    private Action<Component, Component, CloneMap>? _copyInto;
 
     private FieldCopier(Type type)
     {
-        List<FieldInfo> fields = FieldsBelowComponent(type);
-        _remap = fields.Exists(NeedsCopying) ? BuildRemap(type, fields) : null;
-        _copyInto = BuildCopyInto(type, fields);
+        _type = type;
+        _copiedFields = FieldsBelowComponent(type).FindAll(NeedsCopying).ToArray();
     }
 
     public static FieldCopier Of(Type type) => CopiersByType.GetOrAdd(type, static t => new FieldCopier(t));
 
     /// <summary>Points a fresh copy's references into its own tree and gives it its own arrays and collections.</summary>
-    public void Remap(Component copy, CloneMap map) => _remap?.Invoke(copy, map);
+    public void Remap(Component copy, CloneMap map)
+    {
+        foreach (FieldInfo field in _copiedFields)
+        {
+            object? value = field.GetValue(copy);
+            object? copied = map.CopyField(value);
+            if (!ReferenceEquals(copied, value))
+                field.SetValue(copy, copied);
+        }
+    }
 
     /// <summary>Makes <paramref name="target"/>'s fields those a fresh copy of <paramref name="original"/> would have.</summary>
-    public void CopyInto(Component target, Component original, CloneMap map) => _copyInto(target, original, map);
+    public void CopyInto(Component target, Component original, CloneMap map) =>
+        (_copyInto ??= BuildCopyInto(_type, FieldsBelowComponent(_type)))(target, original, map);
 
     private static List<FieldInfo> FieldsBelowComponent(Type type)
     {
@@ -51,31 +62,6 @@ internal sealed class FieldCopier
         if (!type.IsSealed || type.IsArray || type == typeof(GameObject) || type.IsSubclassOf(typeof(Component)))
             return true;
         return CollectionCopier.For(type) is not null;
-    }
-
-    private static Action<Component, CloneMap> BuildRemap(Type type, List<FieldInfo> fields)
-    {
-        var method = new DynamicMethod("Remap_" + type.Name, null, [typeof(Component), typeof(CloneMap)], typeof(FieldCopier).Module, skipVisibility: true);
-        ILGenerator il = method.GetILGenerator();
-        LocalBuilder copy = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, copy);
-        foreach (FieldInfo field in fields)
-        {
-            if (!NeedsCopying(field))
-                continue;
-            // copy.field = (T)map.CopyField(copy.field)
-            il.Emit(OpCodes.Ldloc, copy);
-            il.Emit(OpCodes.Ldarg_1);
-            il.Emit(OpCodes.Ldloc, copy);
-            il.Emit(OpCodes.Ldfld, field);
-            il.Emit(OpCodes.Callvirt, CopyFieldMethod);
-            il.Emit(OpCodes.Castclass, field.FieldType);
-            il.Emit(OpCodes.Stfld, field);
-        }
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<Component, CloneMap>>();
     }
 
     private static Action<Component, Component, CloneMap> BuildCopyInto(Type type, List<FieldInfo> fields)
