@@ -1,5 +1,6 @@
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Hosting;
+using ZapRide.Platform.Scene;
 using ZapRide.Platform.Tests.Support;
 
 namespace ZapRide.Platform.Tests.Core;
@@ -72,5 +73,35 @@ public class DelayedCallTests
         _world.Destroy(s.GameObject);
         host.Step(10);
         Assert.Empty(Calls);
+    }
+
+    [Fact]
+    public void CallsByName_RequestedAndRunInPlay_AllocateNothing()
+    {
+        Ticker ticker = _world.CreateObject("t").AddComponent<Ticker>();
+        var host = new HeadlessHost(_world, 0.1f);
+        host.Step(20);
+
+        // The runtime may allocate once while it recompiles a hot method; a per-call allocation shows in every window.
+        var windows = new long[3];
+        for (int w = 0; w < windows.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(50);
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(ticker.Ticks > 150);
+        Assert.True(windows.Count(bytes => bytes > 0) <= 1, $"bytes allocated per 50 frames: {string.Join(", ", windows)}");
+    }
+
+    /// <summary>Asks every frame for a call of its own method one frame later.</summary>
+    private sealed class Ticker : Behaviour
+    {
+        public int Ticks { get; private set; }
+
+        protected internal override void Update() => Invoke(nameof(Tick), 0.1f);
+
+        private void Tick() => Ticks++;
     }
 }
