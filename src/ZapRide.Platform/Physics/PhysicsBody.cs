@@ -19,18 +19,33 @@ internal sealed class PhysicsBody
     private Vector3 _moveVelocity;
     private Vector3 _velocityBeforeMove;
 
-    /// <summary>Ties a new Jitter body, or <paramref name="jitter"/> (an emptied static one), to <paramref name="follows"/>.</summary>
-    public PhysicsBody(PhysicsWorld physics, Transform follows, Rigidbody? owner, RigidBody? jitter = null)
+    public PhysicsBody(PhysicsWorld physics, Transform follows, Rigidbody? owner)
     {
         _physics = physics;
         Follows = follows;
-        Owner = owner;
-        Sequence = physics.NextBodySequence();
         follows.AddPhysicsWatcher(this);
-        Jitter = jitter ?? physics.Jitter.CreateRigidBody();
+        Jitter = physics.Jitter.CreateRigidBody();
         Jitter.Tag = this;
         // Scripts set drag-free motion; Jitter's default linear damping would shorten every move.
         Jitter.Damping = (0f, 0.005f);
+        BecomeBodyOf(owner);
+    }
+
+    /// <summary>
+    /// A lone static collider's body, emptied, becomes the body of a rigid body just added to the same object, as
+    /// a new body would: placed, set up and ordered as one made now.
+    /// </summary>
+    public void TakeOver(Rigidbody owner)
+    {
+        if (Owner is not null || Colliders.Count != 0 || owner.Transform != Follows)
+            throw new InvalidOperationException("Only an emptied static body can be taken over, by a rigid body on the object it follows.");
+        BecomeBodyOf(owner);
+    }
+
+    private void BecomeBodyOf(Rigidbody? owner)
+    {
+        Owner = owner;
+        Sequence = _physics.NextBodySequence();
         PlaceAtTransform();
         ApplySettings();
         if (owner is not null && IsDynamic)
@@ -46,12 +61,12 @@ internal sealed class PhysicsBody
     public Transform Follows { get; }
 
     /// <summary>The rigid body component, or null for a static collider's body.</summary>
-    public Rigidbody? Owner { get; }
+    public Rigidbody? Owner { get; private set; }
 
     public List<Collider> Colliders { get; } = [];
 
     /// <summary>Creation order within the world: moved bodies are synced in it, as the world's list holds them.</summary>
-    public int Sequence { get; }
+    public int Sequence { get; private set; }
 
     /// <summary>Waiting in the world's list of bodies to sync.</summary>
     public bool IsQueued { get; set; }
@@ -246,16 +261,11 @@ internal sealed class PhysicsBody
         return afterStep + along * (kept - endSpeed);
     }
 
-    public void Destroy() => Release();
-
-    /// <summary>Leaves the world as <see cref="Destroy"/> does, but hands its Jitter body on instead of removing it.</summary>
-    public RigidBody Release(bool keepJitterBody = false)
+    public void Destroy()
     {
         Follows.RemovePhysicsWatcher(this);
         IsDestroyed = true;
-        if (!keepJitterBody)
-            _physics.Jitter.Remove(Jitter);
-        return Jitter;
+        _physics.Jitter.Remove(Jitter);
     }
 
     private void PlaceAtTransform()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Scene;
@@ -165,9 +164,13 @@ public sealed class PhysicsWorld
 
     internal void Add(Rigidbody rigidbody)
     {
-        var body = new PhysicsBody(this, rigidbody.Transform, rigidbody, TakeOverStaticBody(rigidbody.GameObject));
+        PhysicsBody? body = TakeOverStaticBody(rigidbody);
+        if (body is null)
+        {
+            body = new PhysicsBody(this, rigidbody.Transform, rigidbody);
+            _bodies.Add(body);
+        }
         rigidbody.Body = body;
-        _bodies.Add(body);
         // Colliders already in the scene at or below the object now move with the new body, in creation order;
         // only the object's own branch can hold them.
         _moving.Clear();
@@ -235,19 +238,20 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// An object given a rigid body in play (a piece set free, a thrown body) hands the Jitter body of its own
-    /// static collider on to it, emptied, so adding the body creates none; the collider then joins the rigid body
-    /// as it would join a new one.
+    /// An object given a rigid body in play (a piece set free, a thrown body) hands the body of its own static
+    /// collider on to it, emptied, so adding the rigid body builds no body; the collider then joins it as it
+    /// would join a new one.
     /// </summary>
-    private RigidBody? TakeOverStaticBody(GameObject obj)
+    private PhysicsBody? TakeOverStaticBody(Rigidbody rigidbody)
     {
+        GameObject obj = rigidbody.GameObject;
         for (int i = 0; i < obj.Components.Count; i++)
         {
             if (obj.Components[i] is Collider { Body: { Owner: null } body } collider && body.Follows == obj.Transform)
             {
                 body.Detach(collider, keepShape: true);
-                _destroyedBodies++;
-                return body.Release(keepJitterBody: true);
+                body.TakeOver(rigidbody);
+                return body;
             }
         }
         return null;
