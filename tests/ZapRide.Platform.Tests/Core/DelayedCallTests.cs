@@ -80,7 +80,7 @@ public class DelayedCallTests
     {
         Ticker ticker = _world.CreateObject("t").AddComponent<Ticker>();
         var host = new HeadlessHost(_world, 0.1f);
-        host.Step(20);
+        host.Step(200);
 
         // The runtime may allocate once while it recompiles a hot method; a per-call allocation shows in every window.
         var windows = new long[3];
@@ -91,7 +91,7 @@ public class DelayedCallTests
             windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.True(ticker.Ticks > 150);
+        Assert.True(ticker.Ticks > 300);
         Assert.True(windows.Count(bytes => bytes > 0) <= 1, $"bytes allocated per 50 frames: {string.Join(", ", windows)}");
     }
 

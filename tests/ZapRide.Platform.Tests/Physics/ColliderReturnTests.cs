@@ -55,7 +55,7 @@ public class ColliderReturnTests
             box.Enabled = !box.Enabled;
             scene.Host.Step();
         }
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < 200; i++)
             Toggle();
 
         // The runtime may allocate once while it recompiles a hot method; a per-toggle allocation shows in every window.
