@@ -18,13 +18,13 @@ public sealed partial class World
     /// <summary>A frame never runs more physics steps than this, whatever time it covers.</summary>
     public const int MaxPhysicsStepsPerFrame = 20;
 
-    // Room for the scripts of the largest shipped level and what play adds to it, so neither list grows in play.
     // The scripts in creation order, kept apart by what the frame calls on them, so each pass walks only the
     // scripts it calls: those still to start, and those whose type has an update, late update or physics step.
-    private readonly List<Behaviour> _unstarted = new(256);
+    // Each has room for the scripts of the largest shipped level and what play adds to it, so none grows in play.
+    private readonly List<Behaviour> _unstarted = new(1024);
     private readonly List<Behaviour> _updates = new(1024);
-    private readonly List<Behaviour> _lateUpdates = new(256);
-    private readonly List<Behaviour> _fixedUpdates = new(256);
+    private readonly List<Behaviour> _lateUpdates = new(1024);
+    private readonly List<Behaviour> _fixedUpdates = new(1024);
     private readonly List<Behaviour> _newScripts = new(256);
     private double _physicsAccumulator;
 
