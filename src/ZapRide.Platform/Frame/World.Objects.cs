@@ -6,7 +6,8 @@ namespace ZapRide.Platform.Frame;
 public sealed partial class World
 {
     private readonly List<GameObject> _roots = [];
-    private readonly List<GameObject> _pendingRemovals = [];
+    // Room for the removals a frame of play asks for, so asking grows nothing.
+    private readonly List<GameObject> _pendingRemovals = new(64);
     private readonly TreeCopier _copier = new();
     private readonly TemplateCopyPool _removedCopies = new();
     private readonly List<Behaviour> _waking = [];

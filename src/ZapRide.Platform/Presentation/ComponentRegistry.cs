@@ -11,7 +11,8 @@ namespace ZapRide.Platform.Presentation;
 public sealed class ComponentRegistry<T> where T : Component
 {
     private readonly List<T> _items = [];
-    private readonly HashSet<T> _leaving = new(ReferenceEqualityComparer.Instance);
+    // Room for the objects a frame of play removes (an enemy, a breakable's pieces), so those removals grow nothing.
+    private readonly HashSet<T> _leaving = new(64, ReferenceEqualityComparer.Instance);
     private readonly Predicate<T> _isLeaving;
 
     public ComponentRegistry() => _isLeaving = _leaving.Contains;
