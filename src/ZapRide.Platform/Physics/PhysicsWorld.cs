@@ -37,8 +37,10 @@ public sealed class PhysicsWorld
     private int _destroyedBodies;
     private readonly List<Collider> _rebuilds = [];
     private readonly List<Collider> _moving = [];
-    private List<PhysicsBody> _movedBodies = [];
-    private List<PhysicsBody> _syncingBodies = [];
+    // Room for every body of the largest shipped level moving at once (a level build queues them all), so
+    // syncing in play grows neither list.
+    private List<PhysicsBody> _movedBodies = new(256);
+    private List<PhysicsBody> _syncingBodies = new(256);
     private readonly Dictionary<ulong, ColliderShape> _shapes = [];
     private readonly TriggerTracker _triggers = new();
     private readonly ContactTracker _contacts = new();
