@@ -61,17 +61,22 @@ public class AnimatorEventLogTests
     [Fact]
     public void Logging_AllocatesNothing()
     {
-        for (int i = 0; i < 100; i++)
-            _animator.SetFloat("speed", i);
+        // The measured calls run once before, so what the runtime sets up at a method's first calls is not counted.
+        LogChanges();
         long before = GC.GetAllocatedBytesForCurrentThread();
 
+        LogChanges();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private void LogChanges()
+    {
         for (int i = 0; i < 100; i++)
         {
             _animator.SetFloat("speed", i * 0.5f, 0.2f, 1f / 60f);
             _animator.SetTrigger("Jump");
             _animator.ResetTrigger("Jump");
         }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
