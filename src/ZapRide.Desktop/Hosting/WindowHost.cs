@@ -18,6 +18,14 @@ namespace ZapRide.Desktop.Hosting;
 public sealed class WindowHost
 {
     public const string Title = "ZapRide";
+
+    /// <summary>
+    /// Set (to anything) by the start-up benchmark: the window then writes <see cref="FirstFrameMark"/> on
+    /// standard output the moment its first frame is on screen, so start-up is timed without the teardown.
+    /// </summary>
+    public const string FirstFrameMarkVariable = "ZAPRIDE_MARK_FIRST_FRAME";
+    public const string FirstFrameMark = "First frame on screen.";
+
     private const int DefaultFrameRate = 60;
 
     private readonly CommandLine _options;
@@ -107,6 +115,7 @@ public sealed class WindowHost
         int appliedRate = 0;
         int failures = 0;
         int frame = 0;
+        bool markFirstFrame = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FirstFrameMarkVariable));
         var wall = System.Diagnostics.Stopwatch.StartNew();
         for (; stopAfter is null || frame < stopAfter; frame++)
         {
@@ -137,6 +146,8 @@ public sealed class WindowHost
             stats.Draw(renderer.Text, renderer.DrawCalls, renderer.BatchCount, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             failures += TakeScreenshots(world, frame, input);
             Raylib.EndDrawing();
+            if (markFirstFrame && frame == 0)
+                _stdout.WriteLine(FirstFrameMark);
             inspection.AfterFrame(world, frame);
             stats.AddAllocations(beforeStep - beforeFrame + GC.GetAllocatedBytesForCurrentThread() - afterStep, afterStep - beforeStep);
         }
