@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace ZapRide.Platform.Scene;
 
@@ -10,7 +11,8 @@ namespace ZapRide.Platform.Scene;
 /// hold an object, a component, an array or a copied collection are remapped; the rest (strings, delegates,
 /// other sealed classes) are shared as they are and cost nothing. Remapping reads and writes references
 /// through reflection, which boxes nothing and has nothing to compile when the content loads; making a
-/// copy over must allocate nothing, so that is compiled, once per type, the first time a copy of it is reused.
+/// copy over must allocate nothing, so that is compiled once per type, on a pool thread as soon as a copy
+/// that may be reused is first made (or at the reuse, if that comes first).
 /// </summary>
 internal sealed class FieldCopier
 {
@@ -20,6 +22,7 @@ internal sealed class FieldCopier
     private readonly Type _type;
     private readonly FieldInfo[] _copiedFields;
     private Action<Component, Component, CloneMap>? _copyInto;
+    private int _claimed;
 
     private FieldCopier(Type type)
     {
@@ -42,8 +45,52 @@ internal sealed class FieldCopier
     }
 
     /// <summary>Makes <paramref name="target"/>'s fields those a fresh copy of <paramref name="original"/> would have.</summary>
-    public void CopyInto(Component target, Component original, CloneMap map) =>
-        (_copyInto ??= BuildCopyInto(_type, FieldsBelowComponent(_type)))(target, original, map);
+    public void CopyInto(Component target, Component original, CloneMap map) => Prepared()(target, original, map);
+
+    /// <summary>Whether the make-over is still to be compiled and no one has claimed it yet; true once at most.</summary>
+    public bool ClaimPreparation() => Volatile.Read(ref _copyInto) is null && Interlocked.Exchange(ref _claimed, 1) == 0;
+
+    /// <summary>
+    /// Compiles, on a pool thread, the make-overs a copy's reuse will need, so that the reuse in play finds
+    /// them ready; a failure here only loses the head start.
+    /// </summary>
+    public static void PrepareOnPool(List<FieldCopier> copiers) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static list =>
+        {
+            foreach (FieldCopier copier in list)
+            {
+                try
+                {
+                    copier.Prepare();
+                }
+                catch (Exception)
+                {
+                    // The reuse builds it again on the frame thread, where a failure reaches the script that asked for the copy.
+                }
+            }
+        }, copiers, preferLocal: false);
+
+    /// <summary>
+    /// Compiles the make-over and runs it once on two blank instances, so the JIT has compiled it too: a
+    /// blank instance's fields are all null or zero, which copy as they are.
+    /// </summary>
+    public void Prepare()
+    {
+        var blank = (Component)RuntimeHelpers.GetUninitializedObject(_type);
+        Prepared()(blank, (Component)RuntimeHelpers.GetUninitializedObject(_type), new CloneMap());
+    }
+
+    /// <summary>The compiled make-over, built here if no one has yet; should two threads build it at once, the first one kept serves both.</summary>
+    private Action<Component, Component, CloneMap> Prepared()
+    {
+        Action<Component, Component, CloneMap>? copyInto = Volatile.Read(ref _copyInto);
+        if (copyInto is null)
+        {
+            copyInto = BuildCopyInto(_type, FieldsBelowComponent(_type));
+            copyInto = Interlocked.CompareExchange(ref _copyInto, copyInto, null) ?? copyInto;
+        }
+        return copyInto;
+    }
 
     private static List<FieldInfo> FieldsBelowComponent(Type type)
     {

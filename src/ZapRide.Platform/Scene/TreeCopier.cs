@@ -24,6 +24,8 @@ internal sealed class TreeCopier
             // Remapped only once every component of the tree has its copy, so references between siblings resolve.
             for (int i = 0; i < _copies.Count; i++)
                 FieldCopier.Of(_copies[i].GetType()).Remap(_copies[i], _map);
+            if (forReuse)
+                PrepareMakeOvers();
         }
         finally
         {
@@ -68,6 +70,20 @@ internal sealed class TreeCopier
         {
             Finish();
         }
+    }
+
+    /// <summary>A copy that may be reused is made over at its reuse, in play: its types' make-overs are compiled ahead, off the frame thread.</summary>
+    private void PrepareMakeOvers()
+    {
+        List<FieldCopier>? unprepared = null;
+        for (int i = 0; i < _copies.Count; i++)
+        {
+            FieldCopier copier = FieldCopier.Of(_copies[i].GetType());
+            if (copier.ClaimPreparation())
+                (unprepared ??= []).Add(copier);
+        }
+        if (unprepared is not null)
+            FieldCopier.PrepareOnPool(unprepared);
     }
 
     private void CopyObject(GameObject original, GameObject copy, TemplateCopy? record)

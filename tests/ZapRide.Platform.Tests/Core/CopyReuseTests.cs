@@ -86,6 +86,19 @@ public class CopyReuseTests
         Assert.Equal(["piece.Awake", "piece.Start", "sleeper.Awake", "sleeper.Start"], firstLife.Where(e => !e.EndsWith("Update", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void EveryComponentType_HasItsMakeOverCompiledAhead_WithoutFault()
+    {
+        // The pool thread that compiles make-overs ahead passes over a failure (the reuse would build it again), so it is looked for here.
+        Type[] types = [.. typeof(Component).Assembly.GetTypes().Where(static t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && !t.ContainsGenericParameters), typeof(Holder)];
+        Assert.All(types, static type =>
+        {
+            FieldCopier copier = FieldCopier.Of(type);
+            copier.Prepare();
+            Assert.False(copier.ClaimPreparation());
+        });
+    }
+
     private static IEnumerable<string> WithoutPhysicsSteps(List<string> entries) =>
         entries.Where(static e => !e.EndsWith(".FixedUpdate", StringComparison.Ordinal));
 
