@@ -107,6 +107,9 @@ internal sealed class TreeCopier
     /// <summary>Clones every component of the source tree onto the matching object of the copied tree, parents first.</summary>
     private void CopyComponents(GameObject source, GameObject target)
     {
+        // One place more than the original needs: a piece set free in play gains a rigid body, and its list then grows nothing.
+        if (source.Components.Count > 0)
+            target.ReserveComponents(source.Components.Count + 1);
         for (int i = 0; i < source.Components.Count; i++)
         {
             Component c = source.Components[i].CloneOnto(target);
