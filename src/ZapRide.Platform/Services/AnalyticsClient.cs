@@ -84,7 +84,6 @@ public sealed class AnalyticsClient
     /// <summary>The event as one JSON line, without the line break.</summary>
     public static string ToJsonLine(AnalyticsEvent sent)
     {
-        ArgumentNullException.ThrowIfNull(sent);
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, LineOptions))
         {
