@@ -12,6 +12,8 @@ namespace ZapRide.Bench;
 /// Moving bodies walk as the game's enemies do: each step a velocity that covers a fraction of the way to a
 /// target, cleared again after the step; one that comes near goes back to where it began. Either every body
 /// that is not static walks, or only the kinematic ones awake in the source, the others keeping its sleep.
+/// Given a recording of play's placements, the copy replays them frame by frame before its walk, with the pose
+/// setters play's sync uses, so a peer of the bodies play has awake does the placing play cannot skip.
 /// </summary>
 public sealed class BareJitterCopy
 {
@@ -20,7 +22,10 @@ public sealed class BareJitterCopy
 
     private readonly Jitter2.World _world;
     private readonly List<(RigidBody Body, Vector3 Start)> _walkers = [];
+    private readonly Dictionary<RigidBody, RigidBody> _copyOf = [];
     private readonly Vector3 _target;
+    private PlacementRecording.Placement[][] _placements = [];
+    private int _frame;
 
     public BareJitterCopy(PhysicsWorld source, Vector3 walkTarget, bool onlyAwakeWalk = false)
     {
@@ -32,6 +37,7 @@ public sealed class BareJitterCopy
             if (original.Shapes.Count == 0)
                 continue;
             RigidBody body = _world.CreateRigidBody();
+            _copyOf.Add(original, body);
             foreach (RigidBodyShape shape in original.Shapes)
             {
                 var placed = (TransformedShape)shape;
@@ -62,8 +68,26 @@ public sealed class BareJitterCopy
 
     public int WalkerCount => _walkers.Count;
 
+    /// <summary>Takes play's placements of the recorded frames, on the bodies copied here; the frames repeat in turn.</summary>
+    public void ReplayPlacements(PlacementRecording recording)
+    {
+        _placements = new PlacementRecording.Placement[recording.Frames.Count][];
+        for (int i = 0; i < _placements.Length; i++)
+        {
+            var copied = new List<PlacementRecording.Placement>();
+            foreach (PlacementRecording.Placement placement in recording.Frames[i])
+            {
+                if (_copyOf.TryGetValue(placement.Body, out RigidBody? copy))
+                    copied.Add(placement with { Body = copy });
+            }
+            _placements[i] = [.. copied];
+        }
+    }
+
     public void Step(float step)
     {
+        if (_placements.Length > 0)
+            Place(_placements[_frame++ % _placements.Length]);
         for (int i = 0; i < _walkers.Count; i++)
         {
             (RigidBody body, Vector3 start) = _walkers[i];
@@ -77,6 +101,20 @@ public sealed class BareJitterCopy
         _world.Step(step, multiThread: false);
         for (int i = 0; i < _walkers.Count; i++)
             _walkers[i].Body.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>As play's sync places a body: a static one both ways, a moving one only in what changed.</summary>
+    private static void Place(PlacementRecording.Placement[] placements)
+    {
+        for (int i = 0; i < placements.Length; i++)
+        {
+            (RigidBody body, Vector3 position, Quaternion orientation) = placements[i];
+            bool moving = body.MotionType != MotionType.Static;
+            if (!moving || orientation != (Quaternion)body.Orientation)
+                body.Orientation = orientation;
+            if (!moving || position != (Vector3)body.Position)
+                body.Position = position;
+        }
     }
 
     private static RigidBodyShape CopyOf(RigidBodyShape shape) => shape switch

@@ -9,7 +9,9 @@ namespace ZapRide.Bench;
 /// level's first stop and stepped as many times as play spends frames on that level. Every measurement is
 /// one round's worth of frames, so each covers all ten pieces in the same shares, and is given per frame.
 /// Two peers: every body that is not static walking (as enemies do), and only the bodies play had awake
-/// walking, the rest asleep as they were in play. The gap to each is everything the game adds around the step.
+/// walking, the rest asleep as they were in play, with the placements play's sync made on that level (the
+/// ride's hero, sliding walls, spinning disks) made again on the copies. The gap to each is everything the
+/// game adds around the step.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayVsBareJitterBenchmarks
@@ -34,6 +36,7 @@ public class PlayVsBareJitterBenchmarks
         _everyBodyWalking = new BareJitterCopy[LevelPieces];
         _awakeBodiesWalking = new BareJitterCopy[LevelPieces];
         var frames = new int[LevelPieces];
+        var placements = new PlacementRecording[LevelPieces];
         // One round played through (and so warmed up): each level copied at its first stop, its frames counted.
         int first = _play.Game.m_LEVEL_INDEX;
         while (_play.Game.m_LEVEL_INDEX < first + LevelPieces)
@@ -47,9 +50,14 @@ public class PlayVsBareJitterBenchmarks
             }
             _play.Step();
             frames[piece]++;
+            // A level's last frame builds the next one; its placements are the next level's to keep apart.
+            if (_play.Game.m_LEVEL_INDEX - first == piece)
+                (placements[piece] ??= new PlacementRecording()).RecordFrame(_play.World.Physics);
         }
         if (Array.IndexOf(_everyBodyWalking, null) >= 0)
             throw new InvalidOperationException("A level piece had no stop to copy its bodies at.");
+        for (int piece = 0; piece < LevelPieces; piece++)
+            _awakeBodiesWalking[piece].ReplayPlacements(placements[piece]);
         _levelOfFrame = Schedule(frames);
     }
 

@@ -73,6 +73,9 @@ internal sealed class PhysicsBody
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>How often a sync has set this body's pose in Jitter: the benchmarks give their bare peer the same placements.</summary>
+    public int Placements { get; private set; }
+
     /// <summary>True while Jitter moves the body (dynamic or kinematic, and live).</summary>
     public bool IsSimulated => Jitter.MotionType != MotionType.Static;
 
@@ -282,6 +285,7 @@ internal sealed class PhysicsBody
         }
         // Each of Jitter's pose setters takes the shapes out of its broad phase and puts them back: a body that
         // only turned (a spinning disk) or only moved is put back once, not twice.
+        Placements++;
         if (!IsSimulated || rotation != (Quaternion)Jitter.Orientation)
             Jitter.Orientation = rotation;
         if (!IsSimulated || position != (Vector3)Jitter.Position)
