@@ -73,6 +73,9 @@ internal sealed class PhysicsBody
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>In the world's list of bodies the next trigger pass looks near.</summary>
+    public bool MovedSinceEvents { get; set; }
+
     /// <summary>How often a sync has set this body's pose in Jitter: the benchmarks give their bare peer the same placements.</summary>
     public int Placements { get; private set; }
 

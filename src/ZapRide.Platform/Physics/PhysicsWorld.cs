@@ -42,6 +42,11 @@ public sealed class PhysicsWorld
     private List<PhysicsBody> _movedBodies = new(256);
     private List<PhysicsBody> _syncingBodies = new(256);
     private readonly Dictionary<ulong, ColliderShape> _shapes = [];
+    // The colliders with a trigger shape in the simulation, in creation order, so the trigger pass walks only them.
+    private readonly List<Collider> _triggerColliders = new(32);
+    // Bodies that moved, were placed or took a shape since the last trigger pass: only near them can a trigger's
+    // overlaps have changed.
+    private readonly List<PhysicsBody> _movedSinceEvents = new(256);
     private readonly TriggerTracker _triggers = new();
     private readonly ContactTracker _contacts = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -108,7 +113,10 @@ public sealed class PhysicsWorld
         DropDestroyedBodies();
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].BeginStep(step);
+        // Bodies asleep after the step may have moved in it, and bodies woken in it may have too.
+        NoteActiveBodiesMoved();
         Jitter.Step(step, multiThread: false);
+        NoteActiveBodiesMoved();
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].EndStep();
         _stepIndex++;
@@ -118,7 +126,10 @@ public sealed class PhysicsWorld
     internal void RaiseEvents()
     {
         DropUnlistedColliders();
-        _triggers.Detect(Jitter.DynamicTree, _colliders, _stepIndex);
+        _triggers.Detect(Jitter.DynamicTree, _triggerColliders, _movedSinceEvents, _stepIndex);
+        for (int i = 0; i < _movedSinceEvents.Count; i++)
+            _movedSinceEvents[i].MovedSinceEvents = false;
+        _movedSinceEvents.Clear();
         _contacts.Detect(Jitter, _shapes, _stepIndex);
         _triggers.Dispatch();
         _contacts.Dispatch();
@@ -201,9 +212,47 @@ public sealed class PhysicsWorld
             RefreshParticipation(_moving[i]);
     }
 
-    internal void OnShapeAdded(ColliderShape shape) => _shapes.Add(shape.ShapeId, shape);
+    internal void OnShapeAdded(ColliderShape shape)
+    {
+        _shapes.Add(shape.ShapeId, shape);
+        Collider collider = shape.Owner;
+        NoteMovedSinceEvents(collider.Body!);
+        if (collider.IsTrigger)
+            ListTrigger(collider);
+    }
 
-    internal void OnShapeRemoved(ColliderShape shape) => _shapes.Remove(shape.ShapeId);
+    internal void OnShapeRemoved(ColliderShape shape)
+    {
+        _shapes.Remove(shape.ShapeId);
+        // Unconditional: a collider that stops being a trigger has the new setting already when its shape leaves.
+        _triggerColliders.Remove(shape.Owner);
+    }
+
+    private void ListTrigger(Collider trigger)
+    {
+        int at = _triggerColliders.Count;
+        while (at > 0 && _triggerColliders[at - 1].Id > trigger.Id)
+            at--;
+        _triggerColliders.Insert(at, trigger);
+    }
+
+    private void NoteMovedSinceEvents(PhysicsBody body)
+    {
+        if (body.MovedSinceEvents)
+            return;
+        body.MovedSinceEvents = true;
+        _movedSinceEvents.Add(body);
+    }
+
+    private void NoteActiveBodiesMoved()
+    {
+        var bodies = Jitter.RigidBodies;
+        for (int i = 0; i < bodies.ActiveCount; i++)
+        {
+            if (bodies[i].Tag is PhysicsBody body)
+                NoteMovedSinceEvents(body);
+        }
+    }
 
     private void Attach(Collider collider)
     {
@@ -336,8 +385,10 @@ public sealed class PhysicsWorld
         {
             PhysicsBody body = _syncingBodies[i];
             body.IsQueued = false;
-            if (!body.IsDestroyed)
-                body.PullFromTransform(_rebuilds);
+            if (body.IsDestroyed)
+                continue;
+            body.PullFromTransform(_rebuilds);
+            NoteMovedSinceEvents(body);
         }
         _syncingBodies.Clear();
         for (int i = 0; i < _rebuilds.Count; i++)

@@ -6,23 +6,39 @@ namespace ZapRide.Platform.Physics;
 
 /// <summary>
 /// Finds trigger overlaps after each step with broad-phase queries confirmed by the narrow phase (Jitter
-/// reports no contacts for kinematic or static pairs), and compares them with the step before.
+/// reports no contacts for kinematic or static pairs), and compares them with the step before. A trigger that
+/// stayed put asks the broad phase again only when a shape that moved or joined since the last step comes
+/// into or goes out of its box: most triggers are zones on static bodies with little moving near them.
 /// </summary>
 internal sealed class TriggerTracker
 {
+    private const int TriggerRoom = 32;
+
     // Sized past the most trigger overlaps a shipped level reaches, so play grows nothing.
     private readonly Dictionary<ColliderPair, int> _lastSeen = new(64);
     private readonly Dictionary<ColliderPair, OverlapTest> _tests = new(64);
-    private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<(ColliderPair Pair, TriggerPhase Phase)> _events = new(64);
+    private readonly Dictionary<Collider, TriggerQuery> _queries = new(TriggerRoom);
+    private readonly Stack<TriggerQuery> _spareQueries = new(TriggerRoom);
+    private readonly List<(ColliderShape Shape, JBoundingBox Box)> _movedBoxes = new(256);
 
-    /// <summary>Records this step's enter, stay and exit events for every pair with a trigger in it.</summary>
-    public void Detect(DynamicTree tree, List<Collider> colliders, int step)
+    public TriggerTracker()
+    {
+        for (int i = 0; i < TriggerRoom; i++)
+            _spareQueries.Push(new TriggerQuery());
+    }
+
+    /// <summary>
+    /// Records this step's enter, stay and exit events for every pair with a trigger in it; <paramref name="moved"/>
+    /// holds every body that moved, was placed or took a shape since the last call.
+    /// </summary>
+    public void Detect(DynamicTree tree, List<Collider> triggers, List<PhysicsBody> moved, int step)
     {
         _events.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        GatherMovedBoxes(moved);
+        for (int i = 0; i < triggers.Count; i++)
         {
-            Collider trigger = colliders[i];
+            Collider trigger = triggers[i];
             if (trigger.IsTrigger && trigger.Shape is not null)
                 FindOverlaps(tree, trigger, step);
         }
@@ -38,6 +54,14 @@ internal sealed class TriggerTracker
         {
             if (test.Value.Step != step)
                 _tests.Remove(test.Key);
+        }
+        // A trigger that left the simulation, even for a step, asks afresh when it returns.
+        foreach (KeyValuePair<Collider, TriggerQuery> query in _queries)
+        {
+            if (query.Value.Step == step)
+                continue;
+            _queries.Remove(query.Key);
+            _spareQueries.Push(query.Value);
         }
     }
 
@@ -58,13 +82,10 @@ internal sealed class TriggerTracker
         PhysicsBody triggerBody = trigger.Body!;
         JVector triggerPosition = triggerBody.Jitter.Position;
         JQuaternion triggerOrientation = triggerBody.Jitter.Orientation;
-        triggerShape.CalculateBoundingBox(triggerOrientation, triggerPosition, out JBoundingBox box);
-
-        _candidates.Clear();
-        tree.Query(_candidates, box);
-        for (int i = 0; i < _candidates.Count; i++)
+        List<IDynamicTreeProxy> candidates = CandidatesOf(tree, trigger, triggerShape, triggerPosition, triggerOrientation, step);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            if (_candidates[i] is not ColliderShape otherShape || otherShape == triggerShape)
+            if (candidates[i] is not ColliderShape otherShape || otherShape == triggerShape)
                 continue;
             Collider other = otherShape.Owner;
             PhysicsBody otherBody = other.Body!;
@@ -85,6 +106,63 @@ internal sealed class TriggerTracker
             _events.Add((pair, known ? TriggerPhase.Stay : TriggerPhase.Enter));
         }
     }
+
+    /// <summary>The shapes near a trigger: the last query's while its answer cannot have changed, or a new query's.</summary>
+    private List<IDynamicTreeProxy> CandidatesOf(DynamicTree tree, Collider trigger, ColliderShape shape, in JVector position, in JQuaternion orientation, int step)
+    {
+        ref TriggerQuery? query = ref CollectionsMarshal.GetValueRefOrAddDefault(_queries, trigger, out bool known);
+        query ??= _spareQueries.Count > 0 ? _spareQueries.Pop() : new TriggerQuery();
+        if (!known || !query.Holds(shape, position, orientation) || query.HoldsALeftShape() || MovedAcrossBoxOf(query))
+        {
+            query.Shape = shape;
+            query.Position = position;
+            query.Orientation = orientation;
+            shape.CalculateBoundingBox(orientation, position, out query.Box);
+            query.Candidates.Clear();
+            tree.Query(query.Candidates, query.Box);
+        }
+        query.Step = step;
+        return query.Candidates;
+    }
+
+    /// <summary>
+    /// A shape that moved or joined lies in the query's box without being among its candidates, or is among them
+    /// and no longer lies in the box: only then could a new query find other shapes.
+    /// </summary>
+    private bool MovedAcrossBoxOf(TriggerQuery query)
+    {
+        for (int i = 0; i < _movedBoxes.Count; i++)
+        {
+            (ColliderShape shape, JBoundingBox box) = _movedBoxes[i];
+            if (shape != query.Shape && Touch(box, query.Box) != query.Contains(shape))
+                return true;
+        }
+        return false;
+    }
+
+    private void GatherMovedBoxes(List<PhysicsBody> moved)
+    {
+        _movedBoxes.Clear();
+        for (int i = 0; i < moved.Count; i++)
+        {
+            PhysicsBody body = moved[i];
+            if (body.IsDestroyed)
+                continue;
+            JVector position = body.Jitter.Position;
+            JQuaternion orientation = body.Jitter.Orientation;
+            for (int c = 0; c < body.Colliders.Count; c++)
+            {
+                ColliderShape shape = body.Colliders[c].Shape!;
+                shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+                _movedBoxes.Add((shape, box));
+            }
+        }
+    }
+
+    private static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X &&
+        a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y &&
+        a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     /// <summary>
     /// The narrow phase's answer for the pair, asked again only when a shape or a pose changed since it last

@@ -134,4 +134,45 @@ public class TriggerTests
         Assert.Equal(1, zone.Count("TriggerEnter:Ball"));
         Assert.Equal(1, zone.Count("TriggerExit:Ball"));
     }
+
+    [Fact]
+    public void StillZone_FollowsOneJumpSpawnAndRemovalNearIt_WhileSomethingElseMovesFarAway()
+    {
+        var scene = new PhysicsScene();
+        scene.Box("Zone", Vector3.Zero, Vector3.One * 2f, trigger: true);
+        GameObject rig = scene.Box("Rig", Vector3.Zero, Vector3.One * 0.5f);
+        PhysicsScene.Body(rig, kinematic: true);
+        GameObject far = scene.Box("Far", new Vector3(20f, 0f, 0f), Vector3.One);
+        PhysicsScene.Body(far, kinematic: true);
+        PhysicsProbe rigProbe = PhysicsScene.Probe(rig);
+        var steps = 0;
+        void Step(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                far.Transform.Position = new Vector3(20f + 0.1f * ++steps, 0f, 0f);
+                scene.Host.Step();
+            }
+        }
+
+        Step(3);
+        GameObject late = scene.Box("Late", new Vector3(0.5f, 0f, 0f), Vector3.One * 0.5f);
+        PhysicsScene.Body(late, kinematic: true);
+        PhysicsProbe lateProbe = PhysicsScene.Probe(late);
+        Step(2);
+        rig.Transform.Position = new Vector3(5f, 0f, 0f);
+        Step(2);
+        scene.World.Destroy(late);
+        Step(2);
+        late = scene.Box("Late", new Vector3(-0.5f, 0f, 0f), Vector3.One * 0.5f);
+        PhysicsProbe lateAgainProbe = PhysicsScene.Probe(late);
+        rig.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        Step(1);
+
+        // Each change near the zone is found on the step after it, though the zone and most of what is near it stand still.
+        Assert.Equal(["TriggerEnter:Zone", "TriggerStay:Zone", "TriggerStay:Zone", "TriggerStay:Zone", "TriggerStay:Zone", "TriggerExit:Zone", "TriggerEnter:Zone"], rigProbe.Events);
+        // The removal takes effect at the end of the next frame, whose step still finds it in the zone.
+        Assert.Equal(["TriggerEnter:Zone", .. Enumerable.Repeat("TriggerStay:Zone", 4)], lateProbe.Events);
+        Assert.Empty(lateAgainProbe.Events);
+    }
 }
