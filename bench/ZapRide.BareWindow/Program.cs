@@ -4,8 +4,8 @@ namespace ZapRide.BareWindow;
 
 /// <summary>
 /// The start-up peer of the game: a bare Raylib-cs program that opens a 540 × 960 window, draws one
-/// cleared frame and closes, as fast as the library allows. With `--game-flags` the window asks for what
-/// the game's does (resizable, 4× multisampling), which costs the graphics driver more to open. Like the
+/// cleared frame and closes, as fast as the library allows. With `--game-flags` the window is resizable and
+/// asks for 4× multisampling, as the game's once did, which costs the graphics driver more to open. Like the
 /// game, it says on standard output when its frame is on screen if the start-up benchmark asks it to.
 /// </summary>
 public static class Program

@@ -8,8 +8,9 @@ namespace ZapRide.Bench;
 
 /// <summary>
 /// Process start to the first drawn frame: the game drawing frame 0 of level 1 (`--frames 1`), beside a bare
-/// Raylib-cs program opening a 540 × 960 window and drawing one frame: a plain window, and one asking for what
-/// the game's window does (resizable, 4× multisampling). Each is timed twice: to the line it writes once its
+/// Raylib-cs program opening a 540 × 960 window and drawing one frame: a plain window, and a resizable one asking
+/// for 4× multisampling itself (which the game's window no longer does: it multisamples into buffers of its own
+/// from its second frame on, where raylib exports the GL calls for it). Each is timed twice: to the line it writes once its
 /// first frame is on screen (the "FirstFrame" category, the figure that counts) and to its exit after that
 /// frame ("Exit"), so teardown shows apart. All start through the same `dotnet` host. The game runs from its
 /// own project's output, which a Release build compiles ahead of time (the copy beside this benchmark holds

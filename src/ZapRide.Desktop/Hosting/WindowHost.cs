@@ -52,7 +52,9 @@ public sealed class WindowHost
         load.Begin();
         Task<RigLibrary> rigFiles = Task.Run(() => RigLibrary.Load(GameSetup.ContentRoot));
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // A multisampled window is slow to open: where the game can, it multisamples into buffers of its own instead.
+        MultisampleTarget? multisample = MultisampleTarget.Find();
+        Raylib.SetConfigFlags(multisample is null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         display.Dispose();
         if (!Raylib.IsWindowReady())
@@ -88,7 +90,7 @@ public sealed class WindowHost
         audio.WaitUntilRunning(TimeSpan.FromSeconds(3));
         try
         {
-            return Loop(shown, renderer, audio, script, recorder, inspection);
+            return Loop(shown, renderer, multisample, audio, script, recorder, inspection);
         }
         finally
         {
@@ -100,7 +102,7 @@ public sealed class WindowHost
         }
     }
 
-    private int Loop(SceneSwitch shown, WorldRenderer renderer, RaylibAudioBackend audio, InputScript? script, InputRecorder? recorder, WorldInspection inspection)
+    private int Loop(SceneSwitch shown, WorldRenderer renderer, MultisampleTarget? multisample, RaylibAudioBackend audio, InputScript? script, InputRecorder? recorder, WorldInspection inspection)
     {
         World home = shown.Active;
         InputScriptPlayer? player = script is null ? null : new InputScriptPlayer(script, new System.Numerics.Vector2(_options.Width / 2f, _options.Height / 2f));
@@ -144,10 +146,17 @@ public sealed class WindowHost
             if ((input.KeysWentDown & Keys.F3) != 0)
                 stats.Visible = !stats.Visible;
             stats.Draw(renderer.Text, renderer.DrawCalls, renderer.BatchCount, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.Resolve();
             failures += TakeScreenshots(world, frame, input);
             Raylib.EndDrawing();
-            if (markFirstFrame && frame == 0)
-                _stdout.WriteLine(FirstFrameMark);
+            if (frame == 0)
+            {
+                if (markFirstFrame)
+                    _stdout.WriteLine(FirstFrameMark);
+                // The first frame goes straight to the window, so that making the multisampled buffers and the
+                // driver's first resolve of them wait until it is on screen.
+                renderer.Multisample = multisample;
+            }
             inspection.AfterFrame(world, frame);
             stats.AddAllocations(beforeStep - beforeFrame + GC.GetAllocatedBytesForCurrentThread() - afterStep, afterStep - beforeStep);
         }

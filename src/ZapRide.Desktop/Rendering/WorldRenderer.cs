@@ -30,6 +30,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly LabelPass _labelPass;
     private readonly UiPass _uiPass;
     private readonly ScreenShake _shake = new();
+    private bool _intoMultisample;
 
     public WorldRenderer(string contentRoot, RigLibrary rigs)
     {
@@ -53,6 +54,9 @@ public sealed class WorldRenderer : IDisposable
 
     public TextPainter Text { get; }
 
+    /// <summary>Where frames are drawn multisampled once set (and disposed with this renderer); null draws straight to the window.</summary>
+    public MultisampleTarget? Multisample { get; set; }
+
     /// <summary>Meshes sent to the GPU in the last frame (immediate-mode strips, sprites and text not counted).</summary>
     public int DrawCalls { get; private set; }
 
@@ -71,6 +75,8 @@ public sealed class WorldRenderer : IDisposable
         ViewCamera view = ViewCamera.From(world);
         float uiScale = MathF.Min(width / 540f, height / 960f);
         _labelPass.PrepareFloatingTexts(world.Services.FloatingText, view, width, height, uiScale);
+        // After the fading texts' layers: each of them ends by drawing to the window again.
+        _intoMultisample = Multisample?.Bind(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
         if (shaking)
             Rlgl.Viewport((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
         Raylib.ClearBackground(ColorConvert.ToRaylib(lighting.FogColor with { A = 1f }));
@@ -93,8 +99,17 @@ public sealed class WorldRenderer : IDisposable
         DrawCalls = _surfaces.DrawCalls;
     }
 
+    /// <summary>Once all of the frame is drawn (overlays too), before it is read or shown: puts a multisampled frame on the window.</summary>
+    public void Resolve()
+    {
+        if (_intoMultisample)
+            Multisample!.Resolve();
+        _intoMultisample = false;
+    }
+
     public void Dispose()
     {
+        Multisample?.Dispose();
         _batcher.Dispose();
         _surfaces.Dispose();
         _sprites.Dispose();
