@@ -7,7 +7,7 @@ namespace ZapRide.Desktop.Rendering;
 /// The scene drawn 4× multisampled into a framebuffer of its own and resolved onto the window's, instead of
 /// asking the window itself for multisampling: a multisampled window costs the graphics driver tens of
 /// milliseconds more to open (50–60 ms with Mesa's software driver), all of it before the first frame.
-/// The GL calls raylib does not wrap are reached through the function pointers its GL loader exports
+/// The framebuffer calls are made through the function pointers raylib's GL loader exports
 /// (<see cref="Find"/> is null where they are not, and the window then asks for multisampling as before).
 /// </summary>
 public sealed unsafe class MultisampleTarget : IDisposable
