@@ -59,6 +59,7 @@ public sealed partial class Player
             ApplyTheme(theme);
 
         updateMenuText();
+        World.Physics.MakeRoomForPlay();
         // The build is what fills the young generations; emptied in the waiting frame after it, they never
         // fill up in the next build frame.
         World.Services.Collections.CollectAfterNextFrame();

@@ -65,6 +65,7 @@ public sealed class PhysicsWorld
             Gravity = new Vector3(0f, -9.81f, 0f),
             BroadPhaseFilter = new TriggerPairFilter(),
         };
+        JitterRoom.MakeRoomIn(Jitter);
         _rayFilter = AcceptsRay;
         _rayOutsideFilter = StartsOutside;
     }
@@ -102,6 +103,12 @@ public sealed class PhysicsWorld
         hit = new RaycastHit(origin + unit * distance, normal, distance, shape.Owner);
         return true;
     }
+
+    /// <summary>
+    /// Gives the bodies now in the world, and the simulation's spares, room for what play brings them (contacts,
+    /// merged islands), so play's steps grow nothing of Jitter's. A level build calls it once its bodies are in.
+    /// </summary>
+    public void MakeRoomForPlay() => JitterRoom.MakeRoomForPlay(Jitter);
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
