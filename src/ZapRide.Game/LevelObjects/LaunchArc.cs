@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZapRide.Platform.Presentation.Rendering;
 
 namespace ZapRide.Game.LevelObjects;
 
@@ -27,14 +28,18 @@ internal static class LaunchArc
     }
 
     /// <summary>
-    /// <paramref name="resolution"/> + 1 points (none below 1). With <paramref name="bow"/> each point's x is a
+    /// Sets <paramref name="line"/> to <paramref name="resolution"/> + 1 points (none below 1), written into the
+    /// line's own storage so a line drawn again allocates nothing. With <paramref name="bow"/> each point's x is a
     /// sideways offset that drops by 0.05 per point up to the middle and climbs back after it.
     /// </summary>
-    public static Vector3[] Points(int resolution, float velocity, float radianAngle, float g, bool bow)
+    public static void Draw(LineRenderer line, int resolution, float velocity, float radianAngle, float g, bool bow)
     {
         if (resolution < 1)
-            return [];
-        var points = new Vector3[resolution + 1];
+        {
+            line.PositionCount = 0;
+            return;
+        }
+        line.PositionCount = resolution + 1;
         float maxDistance = MaxDistance(velocity, radianAngle, g);
         // A throw of no range draws no bow either, so the whole line stays one spot.
         bool bows = bow && maxDistance != 0f;
@@ -42,12 +47,13 @@ internal static class LaunchArc
         for (int i = 0; i <= resolution; i++)
         {
             float t = i / (float)resolution;
-            points[i] = Point(t, maxDistance, velocity, radianAngle, g);
-            if (!bows)
-                continue;
-            points[i].X = offset;
-            offset += i < resolution / 2 ? -BowStep : BowStep;
+            Vector3 point = Point(t, maxDistance, velocity, radianAngle, g);
+            if (bows)
+            {
+                point.X = offset;
+                offset += i < resolution / 2 ? -BowStep : BowStep;
+            }
+            line.SetPosition(i, point);
         }
-        return points;
     }
 }

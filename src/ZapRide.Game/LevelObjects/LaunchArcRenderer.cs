@@ -28,12 +28,10 @@ public sealed class LaunchArcRenderer : Behaviour
 
     protected override void Start() => RenderArc();
 
-    internal void RenderArc() => lr.SetPositions(CalculateArcArray());
-
-    internal Vector3[] CalculateArcArray()
+    internal void RenderArc()
     {
         radianAngle = angle * MathUtil.Deg2Rad;
-        return LaunchArc.Points(resolution, velocity, radianAngle, g, bow: true);
+        LaunchArc.Draw(lr, resolution, velocity, radianAngle, g, bow: true);
     }
 
     internal Vector3 CalculateArchPoint(float t, float maxDistance) => LaunchArc.Point(t, maxDistance, velocity, radianAngle, g);

@@ -30,15 +30,12 @@ public sealed class LaunchVerticalArcRenderer : Behaviour
 
     protected override void Start() => RenderArc();
 
-    internal void RenderArc() => lr.SetPositions(CalculateArcArray());
-
-    internal Vector3[] CalculateArcArray()
+    internal void RenderArc()
     {
         radianAngle = angle * MathUtil.Deg2Rad;
-        Vector3[] points = LaunchArc.Points(resolution, velocity, radianAngle, g, bow: false);
-        for (int i = LastDrawnPoint + 1; i < points.Length; i++)
-            points[i] = points[LastDrawnPoint];
-        return points;
+        LaunchArc.Draw(lr, resolution, velocity, radianAngle, g, bow: false);
+        for (int i = LastDrawnPoint + 1; i < lr.PositionCount; i++)
+            lr.SetPosition(i, lr.GetPosition(LastDrawnPoint));
     }
 
     internal Vector3 CalculateArchPoint(float t, float maxDistance) => LaunchArc.Point(t, maxDistance, velocity, radianAngle, g);

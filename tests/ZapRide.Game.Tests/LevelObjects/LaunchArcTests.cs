@@ -124,6 +124,22 @@ public class LaunchArcTests
     }
 
     [Fact]
+    public void Arcs_OfTheShippedSixteenSegments_DrawnAgain_AllocateNothing()
+    {
+        var bowed = Arc<LaunchArcRenderer>(resolution: 16).GameObject.GetComponent<LaunchArcRenderer>()!;
+        var upright = Arc<LaunchVerticalArcRenderer>(resolution: 16).GameObject.GetComponent<LaunchVerticalArcRenderer>()!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            bowed.RenderArc();
+            upright.RenderArc();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ArcPoint_ForAFraction_FollowsTheThrowFormula()
     {
         _world.Physics.Gravity = new Vector3(0f, -9.81f, 0f);

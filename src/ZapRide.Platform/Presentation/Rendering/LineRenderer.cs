@@ -10,7 +10,11 @@ namespace ZapRide.Platform.Presentation.Rendering;
 /// </summary>
 public sealed class LineRenderer : Component
 {
-    private Vector3[] _positions = new Vector3[2];
+    // Room for the points of any line the game draws in play (a jump's arc has up to seventeen), so one drawn
+    // when its object wakes grows nothing; copies share the length, so a reused copy refills it in place.
+    private const int InitialRoom = 32;
+
+    private Vector3[] _positions = new Vector3[InitialRoom];
     private int _positionCount = 2;
 
     public Material? Material { get; set; }
