@@ -13,7 +13,8 @@ namespace ZapRide.Game.Autoplay;
 /// </summary>
 internal sealed class AutoplayScene
 {
-    private readonly List<EnemyAIScript> _enemies = [];
+    // Room for the enemies of the largest shipped level, so the bot's look at them grows nothing in play.
+    private readonly List<EnemyAIScript> _enemies = new(256);
 
     public Player? Player { get; private set; }
 

@@ -18,7 +18,12 @@ public sealed class PlayerAnimationScript : Behaviour
 
     private GameState _state = null!;
 
-    protected override void Awake() => _state = World.Records.Get<GameState>();
+    protected override void Awake()
+    {
+        _state = World.Records.Get<GameState>();
+        // Asked for when the body is thrown, in play; found now, asking allocates nothing.
+        PrepareInvoke(nameof(setPositionPlayer));
+    }
 
     protected override void Start()
     {

@@ -135,6 +135,10 @@ public sealed partial class Player : Behaviour
         _game = World.Records.Get<GameState>();
         _sound = World.Records.Get<SoundManagerState>();
         startTime = World.Time.RealTimeSinceStartup;
+        // A level's fail and clear ask for these in play; found now, asking allocates nothing.
+        PrepareInvoke(nameof(destroyGame));
+        PrepareInvoke(nameof(LevelCompleteCall));
+        PrepareInvoke(nameof(levelComplete));
     }
 
     protected override void Start()

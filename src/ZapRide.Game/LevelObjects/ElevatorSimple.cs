@@ -27,6 +27,8 @@ public sealed class ElevatorSimple : Behaviour
     private float _length;
 
     private readonly HashSet<GameObject> _characters = [];
+    // Made with the script: a lambda's cached delegate would otherwise be built at the first physics step.
+    private readonly Predicate<GameObject> _isRemoved = static rider => rider.IsRemoved;
 
     // Room for riders made while the level is built, so boarding in play allocates nothing.
     protected override void Awake() => _characters.EnsureCapacity(RoomForRiders);
@@ -50,7 +52,7 @@ public sealed class ElevatorSimple : Behaviour
     protected override void FixedUpdate()
     {
         // A rider removed from the scene never leaves the volume, so it is dropped here.
-        _characters.RemoveWhere(static rider => rider.IsRemoved);
+        _characters.RemoveWhere(_isRemoved);
         if (_characters.Count == 0)
             return;
 

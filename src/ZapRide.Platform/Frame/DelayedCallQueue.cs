@@ -35,10 +35,16 @@ public sealed class DelayedCallQueue
         // The call must not reach a later copy of a template made over from this script's copy.
         script.GameObject.Copy?.Retire();
         Type type = script.GetType();
-        Action<Component> call = CallCache.GetOrAdd((type, methodName), static key => FindCall(key.Item1, key.Item2))
+        Action<Component> call = CallOf(type, methodName)
             ?? throw new MissingMethodException($"{type.Name} has no parameterless method '{methodName}' to call later.");
         _entries.Add(new Entry(DueAt(delaySeconds), _sequence++, script, methodName, call, null));
     }
+
+    /// <summary>
+    /// Finds the call of a script type's method ahead of its first request, so that request, in play, finds it
+    /// made; a name with no such method is left for the request to report.
+    /// </summary>
+    internal static void Prepare(Type type, string methodName) => CallOf(type, methodName);
 
     /// <summary>Requests the removal of an object once <paramref name="delaySeconds"/> of game time have passed.</summary>
     public void RequestRemoval(GameObject target, float delaySeconds)
@@ -71,6 +77,9 @@ public sealed class DelayedCallQueue
     }
 
     private double DueAt(float delaySeconds) => _world.Time.GameSeconds + Math.Max(0f, delaySeconds);
+
+    private static Action<Component>? CallOf(Type type, string methodName) =>
+        CallCache.GetOrAdd((type, methodName), static key => FindCall(key.Item1, key.Item2));
 
     private static Action<Component>? FindCall(Type type, string name)
     {

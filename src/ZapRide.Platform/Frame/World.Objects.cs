@@ -5,7 +5,8 @@ namespace ZapRide.Platform.Frame;
 /// <summary>Creating, copying, placing and removing the world's objects.</summary>
 public sealed partial class World
 {
-    private readonly List<GameObject> _roots = [];
+    // Room for the roots of the largest shipped scene and the pieces play sets loose at the root.
+    private readonly List<GameObject> _roots = new(256);
     // Room for the removals a frame of play asks for, so asking grows nothing.
     private readonly List<GameObject> _pendingRemovals = new(64);
     private readonly TreeCopier _copier = new();

@@ -12,6 +12,10 @@ namespace ZapRide.Platform.Physics;
 internal sealed class PointerDispatcher
 {
     private readonly World _world;
+    // Made with the dispatcher: a lambda's cached delegate would otherwise be built at the first press, in play.
+    private readonly Action<Component> _down = static s => ((Behaviour)s).OnPointerDown();
+    private readonly Action<Component> _drag = static s => ((Behaviour)s).OnPointerDrag();
+    private readonly Action<Component> _up = static s => ((Behaviour)s).OnPointerUp();
     private GameObject? _pressed;
 
     internal PointerDispatcher(World world) => _world = world;
@@ -61,13 +65,13 @@ internal sealed class PointerDispatcher
             switch (phase)
             {
                 case PointerPhase.Down:
-                    _world.Guard(script, nameof(Behaviour.OnPointerDown), static s => ((Behaviour)s).OnPointerDown());
+                    _world.Guard(script, nameof(Behaviour.OnPointerDown), _down);
                     break;
                 case PointerPhase.Drag:
-                    _world.Guard(script, nameof(Behaviour.OnPointerDrag), static s => ((Behaviour)s).OnPointerDrag());
+                    _world.Guard(script, nameof(Behaviour.OnPointerDrag), _drag);
                     break;
                 default:
-                    _world.Guard(script, nameof(Behaviour.OnPointerUp), static s => ((Behaviour)s).OnPointerUp());
+                    _world.Guard(script, nameof(Behaviour.OnPointerUp), _up);
                     break;
             }
         }

@@ -81,4 +81,7 @@ public abstract class Behaviour : Component
 
     /// <summary>Calls this script's own method <paramref name="methodName"/> after <paramref name="delaySeconds"/> of game time.</summary>
     protected void Invoke(string methodName, float delaySeconds) => World.DelayedCalls.Request(this, methodName, delaySeconds);
+
+    /// <summary>Readies the calls of <paramref name="methodName"/> that <see cref="Invoke"/> will ask for, so the first one allocates nothing.</summary>
+    protected void PrepareInvoke(string methodName) => Frame.DelayedCallQueue.Prepare(GetType(), methodName);
 }

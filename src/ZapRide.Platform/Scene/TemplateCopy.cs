@@ -35,6 +35,16 @@ internal sealed class TemplateCopy
         _owned?.Clear();
     }
 
+    /// <summary>
+    /// Once a fresh copy is made: the set its first reuse fills is made now, as large as this one, so making the
+    /// copy over in play builds none (every reuse owns as many arrays and collections as the fresh copy did).
+    /// </summary>
+    public void MakeRoomForReuse()
+    {
+        if (_owned is not null)
+            _ownedBefore = new HashSet<object>(_owned.Count, ReferenceEqualityComparer.Instance);
+    }
+
     public void Own(object made) => (_owned ??= new HashSet<object>(ReferenceEqualityComparer.Instance)).Add(made);
 
     public bool WasOwned(object value) => _ownedBefore is not null && _ownedBefore.Contains(value);

@@ -25,7 +25,10 @@ internal sealed class TreeCopier
             for (int i = 0; i < _copies.Count; i++)
                 FieldCopier.Of(_copies[i].GetType()).Remap(_copies[i], _map);
             if (forReuse)
+            {
                 PrepareMakeOvers();
+                record!.MakeRoomForReuse();
+            }
         }
         finally
         {

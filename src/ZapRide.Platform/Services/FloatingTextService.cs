@@ -17,13 +17,19 @@ public sealed class FloatingTextService
 
     private readonly GameLog _log;
     private readonly Dictionary<int, FloatingTextStyle> _styles = [];
-    private readonly List<FloatingText> _live = [];
-    private readonly Stack<FloatingText> _spare = new();
+    // Room for the texts a level shows at once ("CLEAR!", "FAILED!" and a few more), made with the service, so
+    // showing one in play builds nothing.
+    private const int TextRoom = 8;
+
+    private readonly List<FloatingText> _live = new(TextRoom);
+    private readonly Stack<FloatingText> _spare = new(TextRoom);
     private readonly HashSet<int> _reportedUnknownStyles = [];
 
     public FloatingTextService(GameLog log)
     {
         _log = log;
+        for (int i = 0; i < TextRoom; i++)
+            _spare.Push(new FloatingText());
         _styles[FailedStyle] = new FloatingTextStyle
         {
             Size = 96f,

@@ -95,6 +95,37 @@ public class DelayedCallTests
         Assert.True(windows.Count(bytes => bytes > 0) <= 1, $"bytes allocated per 50 frames: {string.Join(", ", windows)}");
     }
 
+    [Fact]
+    public void CallPreparedAtWake_FirstRequestInPlay_AllocatesNothing()
+    {
+        Thrower thrower = _world.CreateObject("t").AddComponent<Thrower>();
+        var host = new HeadlessHost(_world, 0.1f);
+        host.Step();
+        // The first request goes through code the runtime has compiled already.
+        _world.CreateObject("ticker").AddComponent<Ticker>();
+        host.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        thrower.Throw();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Step(3);
+
+        Assert.Equal(0, bytes);
+        Assert.True(thrower.Landed);
+    }
+
+    /// <summary>Readies its one delayed call when it wakes; its type asks for nothing before the test does.</summary>
+    private sealed class Thrower : Behaviour
+    {
+        public bool Landed { get; private set; }
+
+        public void Throw() => Invoke(nameof(Land), 0.1f);
+
+        protected internal override void Awake() => PrepareInvoke(nameof(Land));
+
+        private void Land() => Landed = true;
+    }
+
     /// <summary>Asks every frame for a call of its own method one frame later.</summary>
     private sealed class Ticker : Behaviour
     {

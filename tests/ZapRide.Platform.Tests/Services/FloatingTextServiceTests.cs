@@ -23,6 +23,22 @@ public class FloatingTextServiceTests
     private FloatingTextService Service => _world.Services.FloatingText;
 
     [Fact]
+    public void FirstTextsOfANewService_AllocateNothing()
+    {
+        // The code runs once on another service first, so only what a show builds is measured.
+        new FloatingTextService(_world.Log).Show(FloatingTextService.ClearStyle, "CLEAR!", Vector3.Zero);
+        var service = new FloatingTextService(_world.Log);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        service.Show(FloatingTextService.ClearStyle, "CLEAR!", Vector3.Zero);
+        service.Show(FloatingTextService.FailedStyle, "FAILED!", Vector3.One);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, service.Texts.Count);
+    }
+
+    [Fact]
     public void Text_RisesFadesAndGoes_OverItsLifetime()
     {
         Service.SetStyle(3, new FloatingTextStyle { RiseDistance = 100f, Lifetime = 1f });
