@@ -10,7 +10,9 @@ namespace ZapRide.Platform.Presentation;
 /// </summary>
 public sealed class ComponentRegistry<T> where T : Component
 {
-    private readonly List<T> _items = [];
+    // Room for one kind's components in the largest shipped level and what play adds to it (beams, their
+    // sparks), so a new high in play grows nothing.
+    private readonly List<T> _items = new(256);
     // Room for the objects a frame of play removes (an enemy, a breakable's pieces), so those removals grow nothing.
     private readonly HashSet<T> _leaving = new(64, ReferenceEqualityComparer.Instance);
     private readonly Predicate<T> _isLeaving;
