@@ -21,7 +21,8 @@ public sealed class PlayerAnimationScript : Behaviour
     protected override void Awake()
     {
         _state = World.Records.Get<GameState>();
-        // Asked for when the body is thrown, in play; found now, asking allocates nothing.
+        // Asked for when the body is thrown, in play; made and found now, as the level is built, they allocate nothing.
+        World.ReserveComponents<Rigidbody>(1);
         PrepareInvoke(nameof(setPositionPlayer));
     }
 

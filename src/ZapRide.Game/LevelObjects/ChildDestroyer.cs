@@ -14,6 +14,9 @@ public sealed class ChildDestroyer : Behaviour
 
     private bool _removalRequested;
 
+    // Each piece gets its rigid body in play; made now, as the level is built, adding them allocates nothing.
+    protected override void Awake() => World.ReserveComponents<Rigidbody>(Transform.ChildCount);
+
     protected override void Update()
     {
         if (Transform.Parent is not null)

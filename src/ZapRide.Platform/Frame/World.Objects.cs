@@ -12,6 +12,7 @@ public sealed partial class World
     private readonly TreeCopier _copier = new();
     private readonly TemplateCopyPool _removedCopies = new();
     private readonly List<Behaviour> _waking = [];
+    private readonly ComponentReserve _reserve = new();
 
     /// <summary>Objects of the scene whose removal has not taken effect, counted over the whole hierarchy.</summary>
     public int LiveObjectCount { get; private set; }
@@ -27,6 +28,15 @@ public sealed partial class World
         AdoptParent(obj, parent);
         return obj;
     }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> components of type <typeparamref name="T"/> now for a script that will add
+    /// them in play, so <see cref="GameObject.AddComponent{T}"/> there builds none; scripts ask as their level is built.
+    /// </summary>
+    public void ReserveComponents<T>(int count) where T : Component, new() => _reserve.Add<T>(count);
+
+    /// <summary>A reserved component of type <typeparamref name="T"/>, or null when none is left.</summary>
+    internal T? TakeReserved<T>() where T : Component => _reserve.Take<T>();
 
     /// <summary>Creates a template: an object outside the scene that takes no part in the frame and is only copied.</summary>
     public GameObject CreateTemplate(string name) => new(this, name, inScene: false);

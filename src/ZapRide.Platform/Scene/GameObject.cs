@@ -74,7 +74,8 @@ public sealed class GameObject
         OnHierarchyChanged(wasActive);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+    /// <summary>Adds a new component; one reserved ahead (<see cref="World.ReserveComponents{T}"/>) serves if there is one.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)Attach(World.TakeReserved<T>() ?? new T());
 
     public Component AddComponent(Type type)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZapRide.Platform.Physics;
 using ZapRide.Platform.Scene;
 
 namespace ZapRide.Platform.Tests.Physics;
@@ -16,6 +17,29 @@ public class PlayRoomTests
             PhysicsScene.Body(crate);
         }
         return heap;
+    }
+
+    [Fact]
+    public void RigidBodyAddedInPlay_ToAPieceWithItsOwnCollider_TakesAReservedOneAndAllocatesNothing()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        // One piece set loose first runs the code, so only what the second one builds is measured.
+        PhysicsScene.Body(scene.Box("First", new Vector3(-3f, 1f, 0f), Vector3.One));
+        GameObject piece = scene.Box("Piece", new Vector3(3f, 1f, 0f), Vector3.One);
+        scene.World.ReserveComponents<Rigidbody>(1);
+        scene.Host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Rigidbody body = piece.AddComponent<Rigidbody>();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        // As a new one would be.
+        Assert.Equal(1f, body.Mass);
+        Assert.True(body.UseGravity);
+        Assert.False(body.IsKinematic);
+        Assert.Same(piece, body.GameObject);
     }
 
     [Fact]
