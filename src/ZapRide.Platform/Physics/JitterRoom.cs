@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 
@@ -9,18 +10,20 @@ namespace ZapRide.Platform.Physics;
 /// connections, each island's set of bodies, the pools of spare arbiters and islands, and the lists a step
 /// fills. Left to Jitter, a body's first touch, two islands merging or a new high of contacts allocates in
 /// the step that brings it. Jitter offers no capacity settings for these, so they are reached by field name
-/// on the pinned version; a name that is gone fails the world's creation, never play. Making room changes
-/// no order Jitter walks in: its sets and lists keep insertion order whatever their capacity, and a spare
-/// arbiter or island is a blank one, as the one it would have made.
+/// on the pinned version (those a level build walks through accessors the runtime binds, which cost no more
+/// than a field read); a name that is gone fails the world's creation or the first level build, never play.
+/// No body or shape is made here: Jitter numbers those from one count for the whole process. Making room
+/// changes no order Jitter walks in: its sets and lists keep insertion order whatever their capacity, and a
+/// spare arbiter or island is a blank one, as the one it would have made.
 /// </summary>
 internal static class JitterRoom
 {
-    // Two to four times the most the shipped levels hold at once (17 contacts on a static ground, 5 on a
-    // moving body, 4 connections, 7 bodies in an island, 45 moving bodies).
-    private const int StaticBodyContacts = 48;
+    // About two to four times the most the shipped levels hold at once (17 contacts on a static ground, 5 on
+    // a moving body, 4 connections, 7 bodies in an island, 45 moving bodies).
+    private const int StaticBodyContacts = 32;
     private const int MovingBodyContacts = 16;
     private const int Connections = 8;
-    private const int IslandBodies = 16;
+    private const int IslandSize = 16;
     private const int SpareIslands = 128;
     private const int SpareArbiters = 256;
     private const int StepListRoom = 256;
@@ -28,11 +31,6 @@ internal static class JitterRoom
     private const int ArbitersPerShard = 64;
 
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic;
-    private static readonly FieldInfo BodyContacts = Field(typeof(RigidBody), "InternalContacts", Instance);
-    private static readonly FieldInfo BodyConnections = Field(typeof(RigidBody), "InternalConnections", Instance);
-    private static readonly FieldInfo IslandBodySet = Field(typeof(Island), "InternalBodies", Instance);
-    private static readonly FieldInfo IslandPool = Field(typeof(Jitter2.World), "islandPool", Instance);
-    private static readonly FieldInfo ArbiterPool = Field(typeof(Jitter2.World), "arbiterPool", Instance);
     private static readonly FieldInfo ArbiterTable = Field(typeof(Jitter2.World), "arbiters", Instance);
     private static readonly FieldInfo[] StepLists =
     [
@@ -43,8 +41,7 @@ internal static class JitterRoom
         Field(typeof(Jitter2.World), "inactivateIslands", Instance),
     ];
     private static readonly FieldInfo MovedProxies = Field(typeof(DynamicTree), "movedProxies", Instance);
-    private static readonly FieldInfo FreeTreeNodes = Field(typeof(DynamicTree), "freeNodes", Instance);
-    // The searches of an island split keep their queues and lists per thread, made at the first split.
+    // The searches of an island split keep their queues and lists of bodies per thread, made at the first split.
     private static readonly PropertyInfo[] SplitSearches =
     [
         .. new[] { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" }
@@ -52,10 +49,13 @@ internal static class JitterRoom
                 .GetProperty(name, BindingFlags.Static | BindingFlags.NonPublic) ?? throw Missing(name)),
     ];
 
+    [ThreadStatic]
+    private static bool _splitSearchesGrown;
+
     /// <summary>The world's own pools and step lists, made roomy once when it is created.</summary>
     public static void MakeRoomIn(Jitter2.World world)
     {
-        var arbiters = (Stack<Arbiter>)ArbiterPool.GetValue(world)!;
+        Stack<Arbiter> arbiters = ArbiterPool(world);
         arbiters.EnsureCapacity(2 * SpareArbiters);
         while (arbiters.Count < SpareArbiters)
             arbiters.Push(new Arbiter());
@@ -65,6 +65,9 @@ internal static class JitterRoom
         foreach (FieldInfo list in StepLists)
             Grow(list.GetValue(world)!, StepListRoom);
         Grow(MovedProxies.GetValue(world.DynamicTree)!, StepListRoom);
+        // Once on the empty world: it sets out the spare islands, and the level build's first call then runs
+        // code already compiled, here on whichever thread makes the world.
+        MakeRoomForPlay(world);
     }
 
     /// <summary>
@@ -79,33 +82,64 @@ internal static class JitterRoom
         for (int i = 0; i < bodies.Count; i++)
         {
             RigidBody body = bodies[i];
-            var contacts = (HashSet<Arbiter>)BodyContacts.GetValue(body)!;
+            HashSet<Arbiter> contacts = BodyContacts(body);
             contacts.EnsureCapacity(body.MotionType == MotionType.Static ? StaticBodyContacts : MovingBodyContacts);
             contactEnds += contacts.Count;
-            ((List<RigidBody>)BodyConnections.GetValue(body)!).EnsureCapacity(Connections);
+            BodyConnections(body).EnsureCapacity(Connections);
         }
         // Every live arbiter and island may go back to its pool in play, the removed level's when the frame ends.
-        var arbiters = (Stack<Arbiter>)ArbiterPool.GetValue(world)!;
+        Stack<Arbiter> arbiters = ArbiterPool(world);
         arbiters.EnsureCapacity(arbiters.Count + contactEnds / 2);
         var islands = world.Islands;
         for (int i = 0; i < islands.Count; i++)
             RoomyIsland(islands[i]);
-        var pool = (Stack<Island>)IslandPool.GetValue(world)!;
+        Stack<Island> pool = IslandPool(world);
         while (pool.Count < SpareIslands)
             pool.Push(new Island());
         pool.EnsureCapacity(pool.Count + islands.Count + bodies.Count);
         foreach (Island spare in pool)
             RoomyIsland(spare);
         // A shape leaving the broad phase, for good or to be placed again, frees its leaf and that leaf's parent.
-        var freeNodes = (Stack<int>)FreeTreeNodes.GetValue(world.DynamicTree)!;
+        Stack<int> freeNodes = FreeNodes(world.DynamicTree);
         freeNodes.EnsureCapacity(freeNodes.Count + 2 * world.DynamicTree.Proxies.Count);
-        // Here rather than at the world's creation: the world may be made on a loading thread, and play's
-        // steps run on this one.
+        // Per thread: the world may be made on a loading thread, and play's steps run on the level build's
+        // one. They keep their room, so once a thread is enough.
+        if (_splitSearchesGrown)
+            return;
         foreach (PropertyInfo search in SplitSearches)
-            Grow(search.GetValue(null)!, StepListRoom);
+        {
+            switch (search.GetValue(null))
+            {
+                case Queue<RigidBody> queue:
+                    queue.EnsureCapacity(IslandSize);
+                    break;
+                case List<RigidBody> visited:
+                    visited.EnsureCapacity(IslandSize);
+                    break;
+            }
+        }
+        _splitSearchesGrown = true;
     }
 
-    private static void RoomyIsland(Island island) => ((HashSet<RigidBody>)IslandBodySet.GetValue(island)!).EnsureCapacity(IslandBodies);
+    private static void RoomyIsland(Island island) => IslandBodies(island).EnsureCapacity(IslandSize);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> BodyContacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> BodyConnections(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> IslandBodies(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(Jitter2.World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(Jitter2.World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodes(DynamicTree tree);
 
     /// <summary>Grows a list, stack, queue or one of Jitter's own bags to hold <paramref name="count"/> items.</summary>
     private static void Grow(object collection, int count)
