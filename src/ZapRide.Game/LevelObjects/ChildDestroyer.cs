@@ -15,7 +15,11 @@ public sealed class ChildDestroyer : Behaviour
     private bool _removalRequested;
 
     // Each piece gets its rigid body in play; made now, as the level is built, adding them allocates nothing.
-    protected override void Awake() => World.ReserveComponents<Rigidbody>(Transform.ChildCount);
+    protected override void Awake()
+    {
+        World.ReserveComponents<Rigidbody>(Transform.ChildCount);
+        World.Physics.ReserveBodiesFor(Transform);
+    }
 
     protected override void Update()
     {

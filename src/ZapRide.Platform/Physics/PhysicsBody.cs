@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Dynamics;
 using ZapRide.Platform.Scene;
@@ -22,12 +23,28 @@ internal sealed class PhysicsBody
     public PhysicsBody(PhysicsWorld physics, Transform follows, Rigidbody? owner)
     {
         _physics = physics;
+        Jitter = CreateJitterBody();
+        Follow(follows, owner);
+    }
+
+    /// <summary>
+    /// A spare made as a level is built, for a rigid body that play adds to an object with no collider: parked
+    /// static, following nothing, until <see cref="Follow"/> makes it that rigid body's.
+    /// </summary>
+    public PhysicsBody(PhysicsWorld physics)
+    {
+        _physics = physics;
+        Jitter = CreateJitterBody();
+        Jitter.MotionType = MotionType.Static;
+        Follows = null!;
+    }
+
+    /// <summary>Ties a new or spare body to what it follows and to its rigid body, placed and set up as one made now.</summary>
+    [MemberNotNull(nameof(Follows))]
+    public void Follow(Transform follows, Rigidbody? owner)
+    {
         Follows = follows;
         follows.AddPhysicsWatcher(this);
-        Jitter = physics.Jitter.CreateRigidBody();
-        Jitter.Tag = this;
-        // Scripts set drag-free motion; Jitter's default linear damping would shorten every move.
-        Jitter.Damping = (0f, 0.005f);
         BecomeBodyOf(owner);
     }
 
@@ -40,6 +57,15 @@ internal sealed class PhysicsBody
         if (Owner is not null || Colliders.Count != 0 || owner.Transform != Follows)
             throw new InvalidOperationException("Only an emptied static body can be taken over, by a rigid body on the object it follows.");
         BecomeBodyOf(owner);
+    }
+
+    private RigidBody CreateJitterBody()
+    {
+        RigidBody body = _physics.Jitter.CreateRigidBody();
+        body.Tag = this;
+        // Scripts set drag-free motion; Jitter's default linear damping would shorten every move.
+        body.Damping = (0f, 0.005f);
+        return body;
     }
 
     private void BecomeBodyOf(Rigidbody? owner)
@@ -58,7 +84,7 @@ internal sealed class PhysicsBody
 
     public RigidBody Jitter { get; }
 
-    public Transform Follows { get; }
+    public Transform Follows { get; private set; }
 
     /// <summary>The rigid body component, or null for a static collider's body.</summary>
     public Rigidbody? Owner { get; private set; }

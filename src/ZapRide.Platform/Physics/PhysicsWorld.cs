@@ -24,6 +24,9 @@ public sealed class PhysicsWorld
     /// </summary>
     public const float MaximumExtent = 1e6f;
 
+    // Spares a level left unused wait for the next one; past this many, reserving adds none.
+    private const int MostSpareBodies = 16;
+
     /// <summary>The smallest edge or radius a volume is built with; Jitter refuses shapes without volume.</summary>
     internal const float MinimumExtent = 1e-4f;
 
@@ -42,6 +45,8 @@ public sealed class PhysicsWorld
     private List<PhysicsBody> _movedBodies = new(256);
     private List<PhysicsBody> _syncingBodies = new(256);
     private readonly Dictionary<ulong, ColliderShape> _shapes = [];
+    // Parked bodies for rigid bodies that play adds to objects without a collider (see ReserveBodiesFor).
+    private readonly Stack<PhysicsBody> _spareBodies = new(MostSpareBodies);
     // The colliders with a trigger shape in the simulation, in creation order, so the trigger pass walks only them.
     private readonly List<Collider> _triggerColliders = new(32);
     // Bodies that moved, were placed or took a shape since the last trigger pass: only near them can a trigger's
@@ -109,6 +114,24 @@ public sealed class PhysicsWorld
     /// merged islands), so play's steps grow nothing of Jitter's. A level build calls it once its bodies are in.
     /// </summary>
     public void MakeRoomForPlay() => JitterRoom.MakeRoomForPlay(Jitter);
+
+    /// <summary>
+    /// The children of <paramref name="parent"/> may each be given a rigid body in play (a breakable's pieces set
+    /// loose). One with a collider hands its static body on; for each without, a spare body is made now, as the
+    /// level is built, so adding the rigid body builds none.
+    /// </summary>
+    public void ReserveBodiesFor(Transform parent)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            Transform child = parent.GetChild(i);
+            if (child.GameObject.GetComponent<Collider>() is not null)
+                continue;
+            child.MakeRoomForPhysicsWatcher();
+            if (_spareBodies.Count < MostSpareBodies)
+                _spareBodies.Push(new PhysicsBody(this));
+        }
+    }
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
@@ -187,7 +210,10 @@ public sealed class PhysicsWorld
         PhysicsBody? body = TakeOverStaticBody(rigidbody);
         if (body is null)
         {
-            body = new PhysicsBody(this, rigidbody.Transform, rigidbody);
+            if (_spareBodies.TryPop(out body))
+                body.Follow(rigidbody.Transform, rigidbody);
+            else
+                body = new PhysicsBody(this, rigidbody.Transform, rigidbody);
             _bodies.Add(body);
         }
         rigidbody.Body = body;

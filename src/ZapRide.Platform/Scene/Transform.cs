@@ -236,6 +236,9 @@ public sealed class Transform : Component
 
     internal void RemovePhysicsWatcher(PhysicsBody body) => _physicsWatchers!.Remove(body);
 
+    /// <summary>A body will follow this transform in play: its list is made now, as the level is built.</summary>
+    internal void MakeRoomForPhysicsWatcher() => _physicsWatchers ??= new List<PhysicsBody>(4);
+
     /// <summary>The parent chain changed without a placement being set: the world poses here and below are worked out again.</summary>
     private void ForgetWorldPose()
     {

@@ -315,4 +315,43 @@ public class RigidbodyTests
             return bodies.Select(t => t.Position).ToArray();
         }
     }
+
+    [Fact]
+    public void ReservedBodies_ServePiecesWithoutColliders_WhichMoveAsWithNewBodies()
+    {
+        (Vector3 Spark, Vector3 Piece, int NewBodies) Release(bool reserved)
+        {
+            var scene = new PhysicsScene();
+            scene.Ground();
+            GameObject crate = scene.World.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(0f, 2f, 0f);
+            GameObject piece = scene.Ball("Piece", new Vector3(0.5f, 2f, 0f), 0.25f);
+            piece.Transform.SetParent(crate.Transform, keepWorldPlacement: true);
+            GameObject spark = scene.World.CreateObject("Spark");
+            spark.Transform.Position = new Vector3(-0.5f, 2f, 0f);
+            spark.Transform.SetParent(crate.Transform, keepWorldPlacement: true);
+            if (reserved)
+                scene.World.Physics.ReserveBodiesFor(crate.Transform);
+            scene.Host.Step(2);
+
+            int bodiesBefore = scene.World.Physics.Jitter.RigidBodies.Count;
+            foreach (GameObject loose in new[] { piece, spark })
+            {
+                loose.Transform.SetParent(null, keepWorldPlacement: true);
+                loose.AddComponent<Rigidbody>();
+            }
+            int newBodies = scene.World.Physics.Jitter.RigidBodies.Count - bodiesBefore;
+            scene.Host.Step(40);
+            return (spark.Transform.Position, piece.Transform.Position, newBodies);
+        }
+
+        var fresh = Release(reserved: false);
+        var reserved = Release(reserved: true);
+
+        Assert.Equal(1, fresh.NewBodies);
+        Assert.Equal(0, reserved.NewBodies);
+        Assert.True(fresh.Spark.Y < 0f, $"the spark fell: {fresh.Spark}");
+        Assert.Equal(fresh.Spark, reserved.Spark);
+        Assert.Equal(fresh.Piece, reserved.Piece);
+    }
 }
