@@ -29,8 +29,8 @@ public class BannerDrawBenchmarks
         }
         Raylib.SetTargetFPS(0);
         RigLibrary rigs = RigLibrary.Load(ContentCheck.DefaultRoot());
-        _plainRenderer = new WorldRenderer(ContentCheck.DefaultRoot(), rigs);
-        _bannerRenderer = new WorldRenderer(ContentCheck.DefaultRoot(), rigs);
+        _plainRenderer = new WorldRenderer(ContentCheck.DefaultRoot(), rigs, FontRaster.Make());
+        _bannerRenderer = new WorldRenderer(ContentCheck.DefaultRoot(), rigs, FontRaster.Make());
         _plain = new PlayScene();
         _banner = new PlayScene();
         _plain.StepIdle(10);

@@ -52,6 +52,8 @@ public sealed class WindowHost
         load.Begin();
         Task<RigLibrary> rigFiles = Task.Run(() => RigLibrary.Load(GameSetup.ContentRoot));
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Rasterizing the face touches no GL either; only its upload waits for the window.
+        Task<FontRaster> fontFiles = Task.Run(FontRaster.Make);
         // A multisampled window is slow to open: where the game can, it multisamples into buffers of its own instead.
         MultisampleTarget? multisample = MultisampleTarget.Find();
         Raylib.SetConfigFlags(multisample is null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
@@ -76,7 +78,7 @@ public sealed class WindowHost
             Raylib.CloseWindow();
             return 2;
         }
-        var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs);
+        var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs, fontFiles.GetAwaiter().GetResult());
         World? world = load.Finish();
         if (world is null)
         {

@@ -5,9 +5,10 @@ namespace ZapRide.Desktop.Rendering;
 /// <summary>
 /// One face at one size rasterized into an atlas image as raylib's own font loading does it, with its
 /// mipmaps made here too; <see cref="Upload"/> turns it into a font, which then owns the glyphs and
-/// rectangles made here. Both call raylib, so both run on the window's thread. The graphics driver's first
-/// mipmap generation costs tens of milliseconds of start-up; halving a gray-and-alpha atlas by 2 × 2
-/// averages here is the same box filter.
+/// rectangles made here. Rasterizing calls only raylib's font and image functions, which touch no GL, so it
+/// runs on any thread, before the window is open too; uploading runs on the window's thread. The graphics
+/// driver's first mipmap generation costs tens of milliseconds of start-up; halving a gray-and-alpha atlas
+/// by 2 × 2 averages here is the same box filter.
 /// </summary>
 public sealed unsafe class FontAtlas
 {

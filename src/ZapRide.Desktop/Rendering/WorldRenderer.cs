@@ -32,12 +32,12 @@ public sealed class WorldRenderer : IDisposable
     private readonly ScreenShake _shake = new();
     private bool _intoMultisample;
 
-    public WorldRenderer(string contentRoot, RigLibrary rigs)
+    public WorldRenderer(string contentRoot, RigLibrary rigs, FontRaster fonts)
     {
         _shader = new LitShader();
         _textures = new TextureLibrary();
         _meshes = new MeshLibrary();
-        _fonts = new FontLibrary();
+        _fonts = new FontLibrary(fonts);
         _sprites = new SpriteImages(contentRoot);
         _surfaces = new SurfaceDrawer(_shader, _textures);
         _batcher = new StaticBatcher(_meshes);
