@@ -25,19 +25,24 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly bool _ready;
     private bool _started;
 
-    public RaylibAudioBackend(GameLog log)
+    /// <summary>Opens the device; it needs no window, so this may run on any thread, before the window opens too.</summary>
+    public RaylibAudioBackend()
     {
         AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
-        {
-            log.Warning("No audio device could be opened; the game runs silent.");
             return;
-        }
         _stream = Raylib.LoadAudioStream(VoiceMixer.SampleRate, 32, 1);
         Raylib.SetAudioStreamCallback(_stream, VoiceMixer.Callback);
         Raylib.PlayAudioStream(_stream);
+    }
+
+    /// <summary>Says in <paramref name="log"/> when no audio device could be opened.</summary>
+    public void ReportSilence(GameLog log)
+    {
+        if (!_ready)
+            log.Warning("No audio device could be opened; the game runs silent.");
     }
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)

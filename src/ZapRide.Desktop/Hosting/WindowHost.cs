@@ -54,6 +54,8 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Rasterizing the face touches no GL either; only its upload waits for the window.
         Task<FontRaster> fontFiles = Task.Run(FontRaster.Make);
+        // Nor does the audio device, which is opened and waited for until it asks for sound meanwhile.
+        Task<RaylibAudioBackend> audioDevice = Task.Run(OpenAudio);
         // A multisampled window is slow to open: where the game can, it multisamples into buffers of its own instead.
         MultisampleTarget? multisample = MultisampleTarget.Find();
         Raylib.SetConfigFlags(multisample is null ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
@@ -62,6 +64,7 @@ public sealed class WindowHost
         if (!Raylib.IsWindowReady())
         {
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
+            audioDevice.GetAwaiter().GetResult().Dispose();
             return 2;
         }
         Raylib.SetWindowMinSize(180, 320);
@@ -75,21 +78,23 @@ public sealed class WindowHost
         catch (Exception ex) when (ex is FormatException or IOException)
         {
             _stderr.WriteLine($"A rig file cannot be used: {ex.Message}");
+            audioDevice.GetAwaiter().GetResult().Dispose();
             Raylib.CloseWindow();
             return 2;
         }
         var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs, fontFiles.GetAwaiter().GetResult());
         World? world = load.Finish();
+        RaylibAudioBackend audio = audioDevice.GetAwaiter().GetResult();
         if (world is null)
         {
+            audio.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
             return 1;
         }
-        var audio = new RaylibAudioBackend(world.Log);
+        audio.ReportSilence(world.Log);
         world.Presentation.Audio.Backend = audio;
         SceneSwitch shown = SceneSwitch.ForRun(world, _options, load.Log);
-        audio.WaitUntilRunning(TimeSpan.FromSeconds(3));
         try
         {
             return Loop(shown, renderer, multisample, audio, script, recorder, inspection);
@@ -102,6 +107,13 @@ public sealed class WindowHost
             audio.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private static RaylibAudioBackend OpenAudio()
+    {
+        var audio = new RaylibAudioBackend();
+        audio.WaitUntilRunning(TimeSpan.FromSeconds(3));
+        return audio;
     }
 
     private int Loop(SceneSwitch shown, WorldRenderer renderer, MultisampleTarget? multisample, RaylibAudioBackend audio, InputScript? script, InputRecorder? recorder, WorldInspection inspection)
