@@ -50,10 +50,20 @@ public static class GameSetup
             world.Services.Prefs.SetInt(LevelKey, level);
             world.Services.Prefs.Save();
         }
+        // The styles are used only in play, so they are read beside the scene, which is the longest part of the build.
         string styles = Path.Combine(ContentRoot, "floating_text_styles.json");
-        if (File.Exists(styles))
-            world.Services.FloatingText.LoadStyles(styles);
-        LoadScene(world, options.Scene ?? MainSceneName);
+        Task styleFile = File.Exists(styles) ? Task.Run(() => world.Services.FloatingText.LoadStyles(styles)) : Task.CompletedTask;
+        try
+        {
+            LoadScene(world, options.Scene ?? MainSceneName);
+        }
+        catch
+        {
+            // The scene's refusal is the one reported, once the styles are no longer being written.
+            Task.WhenAny(styleFile).Wait();
+            throw;
+        }
+        styleFile.GetAwaiter().GetResult();
         return world;
     }
 
