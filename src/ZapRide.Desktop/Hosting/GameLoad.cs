@@ -27,6 +27,9 @@ public sealed class GameLoad(CommandLine options, TextWriter stderr) : IDisposab
         return world;
     });
 
+    /// <summary>Whether the build has ended (the world is ready, or its failure is); false before <see cref="Begin"/>.</summary>
+    public bool IsDone => _building is { IsCompleted: true };
+
     /// <summary>The world once built (begun now if it was not), or null when the content could not be loaded (said on standard error).</summary>
     public World? Finish()
     {

@@ -83,6 +83,9 @@ public sealed class WindowHost
             return 2;
         }
         var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs, fontFiles.GetAwaiter().GetResult());
+        // While the world is still being built, the driver gets ready for the first frame.
+        if (!load.IsDone)
+            renderer.WarmUp();
         World? world = load.Finish();
         RaylibAudioBackend audio = audioDevice.GetAwaiter().GetResult();
         if (world is null)

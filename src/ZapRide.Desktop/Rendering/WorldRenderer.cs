@@ -29,6 +29,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly ParticlePass _particlePass;
     private readonly LabelPass _labelPass;
     private readonly UiPass _uiPass;
+    private readonly DriverWarmUp _warmUp;
     private readonly ScreenShake _shake = new();
     private bool _intoMultisample;
 
@@ -49,6 +50,7 @@ public sealed class WorldRenderer : IDisposable
         var text = new TextPainter(_fonts);
         _labelPass = new LabelPass(text);
         _uiPass = new UiPass(text, _sprites);
+        _warmUp = new DriverWarmUp(_meshes, _surfaces, _textures, text);
         Text = text;
     }
 
@@ -98,6 +100,9 @@ public sealed class WorldRenderer : IDisposable
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         DrawCalls = _surfaces.DrawCalls;
     }
+
+    /// <summary>Before the first frame, while there is time to spare: see <see cref="DriverWarmUp"/>.</summary>
+    public void WarmUp() => _warmUp.Draw();
 
     /// <summary>Once all of the frame is drawn (overlays too), before it is read or shown: puts a multisampled frame on the window.</summary>
     public void Resolve()

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+using ZapRide.Platform.Presentation.Rendering;
+using GameColor = ZapRide.Platform.Presentation.Color;
+using GameMaterial = ZapRide.Platform.Presentation.Rendering.Material;
+
+namespace ZapRide.Desktop.Rendering;
+
+/// <summary>
+/// One small draw in each of the ways the passes draw: lit surfaces solid, see-through and glowing, glows and
+/// textured strips with and without depth, flat shapes and both faces of text. A software driver makes its
+/// programs for a way of drawing the first time it is used, which would otherwise all fall in the first frame;
+/// drawn while the world is still being built, they cost the first frame nothing. The first frame clears the
+/// window before it draws, so none of this is seen.
+/// </summary>
+internal sealed class DriverWarmUp
+{
+    private static readonly GameMaterial Solid = new("warm-up solid");
+    private static readonly GameMaterial SeeThrough = new("warm-up see-through") { Color = new GameColor(1f, 1f, 1f, 0.5f) };
+    private static readonly GameMaterial Glowing = new("warm-up glowing") { Additive = true, Unlit = true };
+    private static readonly GameMaterial Beam = new("warm-up beam") { MainTexture = "zigzag", Unlit = true };
+
+    private readonly MeshLibrary _meshes;
+    private readonly SurfaceDrawer _surfaces;
+    private readonly TextureLibrary _textures;
+    private readonly TextPainter _text;
+
+    public DriverWarmUp(MeshLibrary meshes, SurfaceDrawer surfaces, TextureLibrary textures, TextPainter text)
+    {
+        _meshes = meshes;
+        _surfaces = surfaces;
+        _textures = textures;
+        _text = text;
+    }
+
+    public void Draw()
+    {
+        var camera = new Camera3D(new Vector3(0f, 0f, -4f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        Mesh box = _meshes.Get(PrimitiveMesh.Box, 1f);
+        Raylib.BeginMode3D(camera);
+        _surfaces.Draw(box, Solid, Matrix4x4.Identity);
+        _surfaces.Draw(box, Beam, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        _surfaces.Draw(box, SeeThrough, Matrix4x4.Identity);
+        Raylib.EndBlendMode();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        _surfaces.Draw(box, Glowing, Matrix4x4.Identity);
+        Raylib.DrawBillboard(camera, _textures.Glow, Vector3.Zero, 1f, Color.White);
+        Raylib.EndBlendMode();
+        Rlgl.DisableBackfaceCulling();
+        Strips();
+        Rlgl.DisableDepthTest();
+        Strips();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+
+        Rlgl.DisableBackfaceCulling();
+        IconPainter.Draw("coin", new Rectangle(0f, 0f, 64f, 64f), Color.White);
+        _text.DrawCentred("0", new Vector2(32f, 32f), 24f, Color.White, Color.Black, 2f);
+        _text.DrawCentred("0", new Vector2(32f, 32f), 96f, Color.White, Color.Black, 4f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A quad in each texture a strip is drawn with, blended as usual and then added.</summary>
+    private void Strips()
+    {
+        foreach (BlendMode mode in (ReadOnlySpan<BlendMode>)[BlendMode.Alpha, BlendMode.Additive])
+        {
+            Rlgl.SetBlendMode(mode);
+            Quad(_textures.Band);
+            Quad(_textures.ZigZag);
+            Quad(_textures.Glow);
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private static void Quad(Texture2D texture)
+    {
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Corner(0f, 0f);
+        Corner(0f, 1f);
+        Corner(1f, 1f);
+        Corner(1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Corner(float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(u - 0.5f, v - 0.5f, 0f);
+    }
+}
