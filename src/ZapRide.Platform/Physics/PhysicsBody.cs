@@ -43,6 +43,7 @@ internal sealed class PhysicsBody
     [MemberNotNull(nameof(Follows))]
     public void Follow(Transform follows, Rigidbody? owner)
     {
+        Joining = _physics.NextBodyJoining();
         Follows = follows;
         follows.AddPhysicsWatcher(this);
         BecomeBodyOf(owner);
@@ -94,6 +95,12 @@ internal sealed class PhysicsBody
     /// <summary>Creation order within the world: moved bodies are synced in it, as the world's list holds them.</summary>
     public int Sequence { get; private set; }
 
+    /// <summary>When the body first followed something, among the world's bodies (a take-over renews <see cref="Sequence"/> only): steps begin and end bodies in this order.</summary>
+    public int Joining { get; private set; }
+
+    /// <summary>In the world's list of the bodies a step begins and ends.</summary>
+    public bool InSimulatedList { get; set; }
+
     /// <summary>Waiting in the world's list of bodies to sync.</summary>
     public bool IsQueued { get; set; }
 
@@ -124,6 +131,7 @@ internal sealed class PhysicsBody
             if (motion == MotionType.Dynamic)
                 ApplyMass();
         }
+        _physics.RefreshSimulated(this);
         if (Owner is null)
             return;
         Jitter.AffectedByGravity = Owner.UseGravity;
@@ -297,6 +305,7 @@ internal sealed class PhysicsBody
     {
         Follows.RemovePhysicsWatcher(this);
         IsDestroyed = true;
+        _physics.RefreshSimulated(this);
         _physics.Jitter.Remove(Jitter);
     }
 

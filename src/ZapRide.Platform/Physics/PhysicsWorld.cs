@@ -30,14 +30,14 @@ public sealed class PhysicsWorld
     /// <summary>The smallest edge or radius a volume is built with; Jitter refuses shapes without volume.</summary>
     internal const float MinimumExtent = 1e-4f;
 
-    // Both lists keep creation order (trigger events and steps run in it); a removal only marks its entry, and
-    // the marked ones are taken out together before the next walk, so clearing a level searches neither list.
+    // In creation order (trigger events run in it); a removal only marks its entry, and the marked ones are taken
+    // out together before the next walk, so clearing a level does not search the list for each one.
     private readonly List<Collider> _colliders = [];
-    private readonly List<PhysicsBody> _bodies = [];
     private readonly Predicate<Collider> _isUnlisted = static c => !c.Listed;
-    private readonly Predicate<PhysicsBody> _isDestroyed = static b => b.IsDestroyed;
     private int _unlistedColliders;
-    private int _destroyedBodies;
+    // The bodies Jitter moves (dynamic or kinematic), in the order they joined: only they have a step to begin and
+    // end, so a step walks none of a level's static bodies. Room for every body of the largest shipped level.
+    private readonly List<PhysicsBody> _simulatedBodies = new(256);
     private readonly List<Collider> _rebuilds = [];
     private readonly List<Collider> _moving = [];
     // Room for every body of the largest shipped level moving at once (a level build queues them all), so
@@ -59,6 +59,7 @@ public sealed class PhysicsWorld
     private int _rayMask;
     private int _nextColliderId = 1;
     private int _nextBodySequence;
+    private int _nextBodyJoining;
     private int _stepIndex;
 
     /// <summary>Created by its world; the physics keeps no reference to it, its components reach the world themselves.</summary>
@@ -140,15 +141,14 @@ public sealed class PhysicsWorld
     internal void Simulate(float step)
     {
         SyncTransforms();
-        DropDestroyedBodies();
-        for (int i = 0; i < _bodies.Count; i++)
-            _bodies[i].BeginStep(step);
+        for (int i = 0; i < _simulatedBodies.Count; i++)
+            _simulatedBodies[i].BeginStep(step);
         // Bodies asleep after the step may have moved in it, and bodies woken in it may have too.
         NoteActiveBodiesMoved();
         Jitter.Step(step, multiThread: false);
         NoteActiveBodiesMoved();
-        for (int i = 0; i < _bodies.Count; i++)
-            _bodies[i].EndStep();
+        for (int i = 0; i < _simulatedBodies.Count; i++)
+            _simulatedBodies[i].EndStep();
         _stepIndex++;
     }
 
@@ -214,7 +214,6 @@ public sealed class PhysicsWorld
                 body.Follow(rigidbody.Transform, rigidbody);
             else
                 body = new PhysicsBody(this, rigidbody.Transform, rigidbody);
-            _bodies.Add(body);
         }
         rigidbody.Body = body;
         // Colliders already in the scene at or below the object now move with the new body, in creation order;
@@ -239,7 +238,7 @@ public sealed class PhysicsWorld
         _moving.AddRange(body.Colliders);
         for (int i = 0; i < _moving.Count; i++)
             body.Detach(_moving[i], keepShape: false);
-        DestroyBody(body);
+        body.Destroy();
         rigidbody.Body = null;
         for (int i = 0; i < _moving.Count; i++)
             RefreshParticipation(_moving[i]);
@@ -300,7 +299,6 @@ public sealed class PhysicsWorld
         else
         {
             body = new PhysicsBody(this, collider.Transform, owner: null);
-            _bodies.Add(body);
         }
         body.Attach(collider);
     }
@@ -318,7 +316,7 @@ public sealed class PhysicsWorld
         if (keepSpares)
             collider.SpareBody = body;
         else
-            DestroyBody(body);
+            body.Destroy();
     }
 
     /// <summary>
@@ -345,14 +343,8 @@ public sealed class PhysicsWorld
     {
         if (collider.SpareBody is null)
             return;
-        DestroyBody(collider.SpareBody);
+        collider.SpareBody.Destroy();
         collider.SpareBody = null;
-    }
-
-    private void DestroyBody(PhysicsBody body)
-    {
-        body.Destroy();
-        _destroyedBodies++;
     }
 
     /// <summary>
@@ -383,15 +375,28 @@ public sealed class PhysicsWorld
         _unlistedColliders = 0;
     }
 
-    private void DropDestroyedBodies()
-    {
-        if (_destroyedBodies == 0)
-            return;
-        _bodies.RemoveAll(_isDestroyed);
-        _destroyedBodies = 0;
-    }
-
     internal int NextBodySequence() => _nextBodySequence++;
+
+    internal int NextBodyJoining() => _nextBodyJoining++;
+
+    /// <summary>A body was set up or destroyed: it joins or leaves the bodies a step begins and ends, at its place in joining order.</summary>
+    internal void RefreshSimulated(PhysicsBody body)
+    {
+        bool simulated = !body.IsDestroyed && body.IsSimulated;
+        if (simulated == body.InSimulatedList)
+            return;
+        body.InSimulatedList = simulated;
+        if (!simulated)
+        {
+            _simulatedBodies.Remove(body);
+            return;
+        }
+        // A body just joined goes at the end; one set moving again, or a static one taken over, goes back to its place.
+        int at = _simulatedBodies.Count;
+        while (at > 0 && _simulatedBodies[at - 1].Joining > body.Joining)
+            at--;
+        _simulatedBodies.Insert(at, body);
+    }
 
     /// <summary>A transform that <paramref name="body"/> or one of its colliders follows has changed since the last sync.</summary>
     internal void NoteMoved(PhysicsBody body)

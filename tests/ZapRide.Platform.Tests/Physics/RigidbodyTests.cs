@@ -284,6 +284,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void RigidbodySwitchedOffAndOn_StandsStillWhileOff_AndFallsAgainOnceBack()
+    {
+        var scene = new PhysicsScene();
+        GameObject ball = scene.Ball("Ball", new Vector3(0f, 5f, 0f));
+        PhysicsScene.Body(ball);
+        scene.Host.Step(5);
+        float fallen = ball.Transform.Position.Y;
+        Assert.True(fallen < 5f);
+
+        ball.SetActive(false);
+        scene.Host.Step(10);
+        Assert.Equal(fallen, ball.Transform.Position.Y);
+
+        ball.SetActive(true);
+        scene.Host.Step(5);
+        Assert.True(ball.Transform.Position.Y < fallen);
+    }
+
+    [Fact]
     public void GravityOff_BodyFloats_AndWorldGravityIsReadable()
     {
         var scene = new PhysicsScene();
