@@ -149,7 +149,7 @@ public sealed class GameObject
     internal void AttachCopy(Component component) => _components.Add(component);
 
     /// <summary>Makes room in the component list, before a copy's components are attached, for <paramref name="count"/> in all.</summary>
-    internal void ReserveComponents(int count) => _components.Capacity = Math.Max(count, _components.Count);
+    internal void MakeRoomForComponents(int count) => _components.Capacity = Math.Max(count, _components.Count);
 
     /// <summary>
     /// Makes this removed object, part of a copy of a template, what a fresh copy of <paramref name="original"/>

@@ -112,7 +112,7 @@ internal sealed class TreeCopier
     {
         // One place more than the original needs: a piece set free in play gains a rigid body, and its list then grows nothing.
         if (source.Components.Count > 0)
-            target.ReserveComponents(source.Components.Count + 1);
+            target.MakeRoomForComponents(source.Components.Count + 1);
         for (int i = 0; i < source.Components.Count; i++)
         {
             Component c = source.Components[i].CloneOnto(target);
