@@ -29,8 +29,7 @@ public sealed partial class Player
         _game.m_IsMouseDown = false;
         _game.m_CurrentLevelProgress = 0f;
 
-        GameObject piece = m_LevelsObjects[LevelChoice.PieceIndex(_game.m_LEVEL_INDEX, m_LevelsObjects.Count)];
-        GameObject level = World.Instantiate(piece, m_ALL_OBJECT_SET.Transform, keepWorldPlacement: true);
+        GameObject level = World.Instantiate(LevelPiece(_game.m_LEVEL_INDEX), m_ALL_OBJECT_SET.Transform, keepWorldPlacement: true);
 
         // Zones only count as direct children. The total is this level's own, so the bar and the stored
         // percentage describe this run rather than every level built since start-up.
@@ -64,6 +63,8 @@ public sealed partial class Player
         // fill up in the next build frame.
         World.Services.Collections.CollectAfterNextFrame();
     }
+
+    private GameObject LevelPiece(int level) => m_LevelsObjects[LevelChoice.PieceIndex(level, m_LevelsObjects.Count)];
 
     private void ApplyTheme(int theme)
     {

@@ -259,6 +259,8 @@ public sealed partial class Player : Behaviour
         m_RetryButton.SetActive(true);
         SendProgression(ProgressionStatus.Fail, _game.m_CoinScoreValue);
         _game.m_DESTROY_ALL_OBJECT = true;
+        // The retry builds this level again.
+        World.PrepareCopy(LevelPiece(_game.m_LEVEL_INDEX));
     }
 
     /// <summary>Three seconds after the clear: the "CLEAR!" banner and the sweep.</summary>
@@ -269,6 +271,8 @@ public sealed partial class Player : Behaviour
         Invoke(nameof(levelComplete), BannerToNextLevelDelay);
         _game.m_DESTROY_ALL_OBJECT = true;
         World.Services.FloatingText.Show(ClearTextStyle, "CLEAR!", Transform.Position);
+        // Copied now, a second ahead, so the frame that builds the next level only places it.
+        World.PrepareCopy(LevelPiece(StoredLevelIndex() + 1));
     }
 
     /// <summary>One second after the banner: save, report the cleared level, advance and build the next one.</summary>

@@ -11,6 +11,8 @@ public sealed partial class World
     private readonly List<GameObject> _pendingRemovals = new(64);
     private readonly TreeCopier _copier = new();
     private readonly TemplateCopyPool _removedCopies = new();
+    // A copy made ahead of the frame that places it; one at a time, since a script only knows its next one.
+    private GameObject? _preparedCopy;
     private readonly List<Behaviour> _waking = [];
     private readonly ComponentReserve _reserve = new();
 
@@ -68,6 +70,10 @@ public sealed partial class World
         {
             copy = _copier.Copy(original, forReuse: false);
         }
+        else if (TakePreparedCopy(original) is { } prepared)
+        {
+            copy = prepared;
+        }
         else if (_removedCopies.Take(original) is { } removed)
         {
             _copier.MakeOver(removed, original);
@@ -83,6 +89,30 @@ public sealed partial class World
             copy.Transform.SetParent(parent, keepWorldPlacement);
         RegisterTree(copy);
         return copy;
+    }
+
+    /// <summary>
+    /// Copies a template now, outside the scene, for the next <see cref="Instantiate"/> of it to place instead of
+    /// copying it then: a script that knows which template comes next has it copied in a frame with time to spare,
+    /// so the frame that places it does less. Its scripts wake only when it is placed. A copy prepared earlier of
+    /// another template is let go.
+    /// </summary>
+    public void PrepareCopy(GameObject template)
+    {
+        if (template.InScene)
+            throw new ArgumentException($"'{template.Path}' is in the scene; only a template's copy is prepared ahead.", nameof(template));
+        if (_preparedCopy?.Copy!.Template != template)
+            _preparedCopy = _copier.Copy(template, forReuse: true);
+    }
+
+    private GameObject? TakePreparedCopy(GameObject template)
+    {
+        GameObject? prepared = _preparedCopy;
+        if (prepared is null || prepared.Copy!.Template != template)
+            return null;
+        _preparedCopy = null;
+        // A template that gained or lost a part since is copied again.
+        return TreeCopier.SameShape(template, prepared) ? prepared : null;
     }
 
     /// <summary>Copies an object tree as a new template, with internal references remapped; content loaders embed templates this way.</summary>

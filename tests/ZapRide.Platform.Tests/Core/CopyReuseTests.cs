@@ -87,6 +87,48 @@ public class CopyReuseTests
     }
 
     [Fact]
+    public void APreparedCopy_IsPlacedByTheNextCopyOfItsTemplate_WakingOnlyThen_AsAFreshCopyWouldBe()
+    {
+        Journal journal = _world.Records.Get<Journal>();
+        int liveBefore = _world.LiveObjectCount;
+        _world.PrepareCopy(_template);
+        _host.Step();
+        Assert.Empty(journal.Entries);
+        Assert.Equal(liveBefore, _world.LiveObjectCount);
+
+        GameObject placed = _world.Instantiate(_template);
+        string placedLooks = Describe(placed);
+        GameObject fresh = _world.Instantiate(_template);
+
+        Assert.Equal(Describe(fresh), placedLooks);
+        Assert.Equal(["piece.Awake", "piece.Awake"], journal.Entries);
+        _host.Step();
+        Assert.Equal(Describe(fresh), Describe(placed));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APreparedCopy_ServesOnlyItsTemplate_AsItStandsWhenAskedFor(bool templateChangedSince)
+    {
+        GameObject other = _world.CreateTemplate("other");
+        _world.PrepareCopy(_template);
+        if (templateChangedSince)
+            _world.CreateObject("added later", _template.Transform);
+
+        GameObject copyOfOther = _world.Instantiate(other);
+        GameObject next = _world.Instantiate(_template);
+
+        Assert.Equal("other", copyOfOther.Name);
+        Assert.Empty(copyOfOther.Components);
+        Assert.Equal(Describe(_world.Instantiate(_template)), Describe(next));
+    }
+
+    [Fact]
+    public void PreparingACopy_OfAnObjectInTheScene_IsRefused() =>
+        Assert.Throws<ArgumentException>(() => _world.PrepareCopy(_outside));
+
+    [Fact]
     public void EveryComponentType_HasItsMakeOverCompiledAhead_WithoutFault()
     {
         // The pool thread that compiles make-overs ahead passes over a failure (the reuse would build it again), so it is looked for here.
