@@ -8,7 +8,8 @@ namespace ZapRide.Bench;
 
 /// <summary>
 /// Bytes allocated in each frame of the bot's play through the shipped levels, beam presses and all: every
-/// frame that allocates is counted, those that build a level apart from the rest. Run with `allocations`
+/// frame that allocates is counted, those that build a level, or copy the next one ahead of its build, apart
+/// from the rest. Run with `allocations`
 /// as the first argument; steady play should allocate nothing outside level builds. With `fail` after the
 /// level count the bot first lets each level's first encounter beat it, so the fail sequence and the retry
 /// are counted too (the retry rebuilds the level, and counts as a build).
@@ -22,7 +23,7 @@ public static class AllocationAudit
         var play = new PlayScene();
         play.Step(WarmUpFrames);
         var ride = play.World.Records.Get<RideState>();
-        int builds = 0, buildBytes = 0, steadyFrames = 0, allocatingFrames = 0;
+        int builds = 0, buildBytes = 0, copies = 0, copyBytes = 0, steadyFrames = 0, allocatingFrames = 0;
         long steadyBytes = 0;
         var worst = new SortedDictionary<long, int>();
         int startCleared = play.Run.Summary.LevelsCleared, startFails = play.Run.Summary.Fails;
@@ -33,6 +34,7 @@ public static class AllocationAudit
             // A level not yet failed is failed at its first stop: the bot's hand is kept off until the enemies strike.
             bool standBy = playFails && !ride.m_IsMoving && play.Game.m_IS_GAME_PLAYING &&
                 play.Run.Summary.Fails - startFails <= play.Run.Summary.LevelsCleared - startCleared;
+            int copiesBefore = play.World.PreparedCopyCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             if (standBy)
                 StandBy(play);
@@ -47,6 +49,12 @@ public static class AllocationAudit
                 buildBytes += (int)bytes;
                 continue;
             }
+            if (play.World.PreparedCopyCount != copiesBefore)
+            {
+                copies++;
+                copyBytes += (int)bytes;
+                continue;
+            }
             steadyFrames++;
             if (bytes == 0)
                 continue;
@@ -55,7 +63,7 @@ public static class AllocationAudit
             worst[bytes] = worst.GetValueOrDefault(bytes) + (pressed ? 1000 : 1);
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{levels} levels, {play.Run.Summary.Fails - startFails} fails: {builds} level builds ({buildBytes / Math.Max(builds, 1)} B each); {steadyFrames} other frames, {allocatingFrames} of them allocating, {steadyBytes} B in all."));
+            $"{levels} levels, {play.Run.Summary.Fails - startFails} fails: {builds} level builds ({buildBytes / Math.Max(builds, 1)} B each), {copies} frames copying the next level ahead ({copyBytes / Math.Max(copies, 1)} B each); {steadyFrames} other frames, {allocatingFrames} of them allocating, {steadyBytes} B in all."));
         foreach ((long bytes, int count) in worst)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {bytes} B: {count % 1000} frames, {count / 1000} with a press"));
     }

@@ -21,6 +21,9 @@ public sealed partial class World
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
+    /// <summary>Copies made ahead by <see cref="PrepareCopy"/> so far.</summary>
+    public int PreparedCopyCount { get; private set; }
+
     /// <summary>Creates an object in the running scene, under <paramref name="parent"/> or at the root.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
@@ -101,8 +104,10 @@ public sealed partial class World
     {
         if (template.InScene)
             throw new ArgumentException($"'{template.Path}' is in the scene; only a template's copy is prepared ahead.", nameof(template));
-        if (_preparedCopy?.Copy!.Template != template)
-            _preparedCopy = _copier.Copy(template, forReuse: true);
+        if (_preparedCopy?.Copy!.Template == template)
+            return;
+        _preparedCopy = _copier.Copy(template, forReuse: true);
+        PreparedCopyCount++;
     }
 
     private GameObject? TakePreparedCopy(GameObject template)
