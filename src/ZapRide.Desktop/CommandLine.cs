@@ -17,8 +17,8 @@ public sealed class CommandLine
     {
     }
 
-    /// <summary>The generated option list, followed by the window's keys.</summary>
-    public static string Usage { get; } = new CommandLineSyntax().HelpText() + Environment.NewLine + Environment.NewLine + KeysNote;
+    /// <summary>The generated option list, followed by the window's keys; made when asked for, so a start that shows no help builds none.</summary>
+    public static string Usage => new CommandLineSyntax().HelpText() + Environment.NewLine + Environment.NewLine + KeysNote;
 
     public bool ShowHelp { get; private init; }
 

@@ -139,6 +139,10 @@ public sealed partial class Player : Behaviour
         PrepareInvoke(nameof(destroyGame));
         PrepareInvoke(nameof(LevelCompleteCall));
         PrepareInvoke(nameof(levelComplete));
+        // The first level is copied as the scene loads (beside the window opening), so the first frame only places
+        // it; a controller put together in code may have no pieces yet, and its first level is then copied as it is built.
+        if (m_LevelsObjects.Count > 0)
+            World.PrepareCopy(LevelPiece(StoredLevelIndex()));
     }
 
     protected override void Start()
