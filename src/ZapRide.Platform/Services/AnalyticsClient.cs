@@ -8,7 +8,7 @@ namespace ZapRide.Platform.Services;
 
 /// <summary>
 /// Reports level runs as progression events. Each event is handed to every listener and (with a file)
-/// appended to it as one JSON line, off the frame thread:
+/// appended to it as one JSON line, off the frame thread once the frame has ended:
 /// {"time":"2026-12-23T10:00:00.0000000+01:00","status":"start","progression1":"LEVEL_1","score":0}.
 /// The client keeps no event once its listeners have had it and the file has it. Events sent before
 /// <see cref="Initialize"/> are reported all the same: the engine does not fix the order of start-up steps,
@@ -24,6 +24,7 @@ public sealed class AnalyticsClient
     private readonly BackgroundFileWriter? _writer;
     private readonly AnalyticsAppendJob? _append;
     private readonly List<Action<AnalyticsEvent>> _listeners = [];
+    private bool _handOverDue;
 
     /// <param name="filePath">The JSON-lines file, or null to hand events to listeners only.</param>
     /// <param name="writer">Appends to the file off the frame thread; the client has one of its own when none is given.</param>
@@ -63,7 +64,7 @@ public sealed class AnalyticsClient
         {
             ReportRefusedWrites();
             _append.Add(sent);
-            _writer!.Schedule(_append);
+            _handOverDue = true;
         }
         for (int i = 0; i < _listeners.Count; i++)
             _listeners[i](sent);
@@ -72,8 +73,21 @@ public sealed class AnalyticsClient
     /// <summary>Waits for events on their way to the file and reports any the disk refused.</summary>
     public void WaitForWrites()
     {
+        HandOverWrites();
         _writer?.Flush();
         ReportRefusedWrites();
+    }
+
+    /// <summary>
+    /// End of frame: the frame's events go to the writer together, once the frame's own work is done, so the
+    /// append never runs beside a level build that sent them.
+    /// </summary>
+    internal void HandOverWrites()
+    {
+        if (!_handOverDue)
+            return;
+        _handOverDue = false;
+        _writer!.Schedule(_append!);
     }
 
     public void Progression(ProgressionStatus status, string progression1, int score) => Progression(status, progression1, null, score);

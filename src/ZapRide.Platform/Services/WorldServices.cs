@@ -75,12 +75,13 @@ public sealed class WorldServices
     internal void Advance(float deltaTime) => FloatingText.Advance(deltaTime);
 
     /// <summary>
-    /// End of frame: writes made during the frame are handed to the writer; refusals seen since are reported;
-    /// a collection that was asked for runs.
+    /// End of frame: writes and events made during the frame are handed to the writer; refusals seen since are
+    /// reported; a collection that was asked for runs.
     /// </summary>
     internal void EndFrame()
     {
         _prefs.SaveIfWritten();
+        Analytics.HandOverWrites();
         Analytics.ReportRefusedWrites();
         Collections.EndFrame();
     }
