@@ -44,6 +44,23 @@ public sealed class WorldServicesTests : IDisposable
     }
 
     [Fact]
+    public void EventsOfAFrame_GoToTheFileOnceTheFrameEnds_NotAsEachIsSent()
+    {
+        string analytics = _folder.File("analytics.jsonl");
+        _world.Services.UseFiles(_folder.File("prefs.json"), analytics);
+
+        _world.Services.Analytics.Progression(ProgressionStatus.Start, "LEVEL_1", 0);
+        // The writer is the preferences' too: waiting on it mid-frame finds no event handed over yet.
+        _world.Services.Prefs.WaitForSaves();
+        Assert.False(File.Exists(analytics));
+
+        _host.Step();
+        _world.Services.Prefs.WaitForSaves();
+
+        Assert.Single(File.ReadAllLines(analytics));
+    }
+
+    [Fact]
     public void SaveCaughtOnASlowDisk_HoldsUpNoFrame_LeavesTheOldFileWhole_AndTheNewestValuesWin()
     {
         string prefs = _folder.File("prefs.json");
