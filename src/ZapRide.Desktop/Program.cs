@@ -2,5 +2,6 @@ namespace ZapRide.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => App.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) =>
+        App.Run(args, new DeferredConsoleWriter(static () => Console.Out), new DeferredConsoleWriter(static () => Console.Error));
 }
