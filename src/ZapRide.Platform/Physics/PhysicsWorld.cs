@@ -260,12 +260,15 @@ public sealed class PhysicsWorld
         _triggerColliders.Remove(shape.Owner);
     }
 
-    private void ListTrigger(Collider trigger)
+    private void ListTrigger(Collider trigger) => InsertInOrder(_triggerColliders, trigger, static c => c.Id);
+
+    /// <summary>Puts <paramref name="item"/> after every entry whose key is not above its own: a list kept in that order stays so.</summary>
+    private static void InsertInOrder<T>(List<T> list, T item, Func<T, int> key)
     {
-        int at = _triggerColliders.Count;
-        while (at > 0 && _triggerColliders[at - 1].Id > trigger.Id)
+        int at = list.Count;
+        while (at > 0 && key(list[at - 1]) > key(item))
             at--;
-        _triggerColliders.Insert(at, trigger);
+        list.Insert(at, item);
     }
 
     private void NoteMovedSinceEvents(PhysicsBody body)
@@ -392,10 +395,7 @@ public sealed class PhysicsWorld
             return;
         }
         // A body just joined goes at the end; one set moving again, or a static one taken over, goes back to its place.
-        int at = _simulatedBodies.Count;
-        while (at > 0 && _simulatedBodies[at - 1].Joining > body.Joining)
-            at--;
-        _simulatedBodies.Insert(at, body);
+        InsertInOrder(_simulatedBodies, body, static b => b.Joining);
     }
 
     /// <summary>A transform that <paramref name="body"/> or one of its colliders follows has changed since the last sync.</summary>

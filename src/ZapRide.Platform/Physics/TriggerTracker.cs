@@ -134,7 +134,7 @@ internal sealed class TriggerTracker
         for (int i = 0; i < _movedBoxes.Count; i++)
         {
             (ColliderShape shape, JBoundingBox box) = _movedBoxes[i];
-            if (shape != query.Shape && Touch(box, query.Box) != query.Contains(shape))
+            if (shape != query.Shape && !JBoundingBox.Disjoint(box, query.Box) != query.Contains(shape))
                 return true;
         }
         return false;
@@ -158,11 +158,6 @@ internal sealed class TriggerTracker
             }
         }
     }
-
-    private static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
-        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X &&
-        a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y &&
-        a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     /// <summary>
     /// The narrow phase's answer for the pair, asked again only when a shape or a pose changed since it last
