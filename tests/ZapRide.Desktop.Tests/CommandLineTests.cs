@@ -38,6 +38,15 @@ public class CommandLineTests
         Assert.False(o.Hash);
     }
 
+    [Fact]
+    public void AValueMayFollowAnEqualsSign_AndASwitchMayBeTurnedOff()
+    {
+        CommandLine o = CommandLine.Parse(["--frames=90", "--prefs=a=b.json", "--headless", "false", "--hash=true", "--uncapped"], out string? error);
+
+        Assert.Null(error);
+        Assert.Equal((90, "a=b.json", false, true, true), (o.Frames, o.PrefsPath, o.Headless, o.Hash, o.Uncapped));
+    }
+
     [Theory]
     [InlineData("--size 540", "--size '540'")]
     [InlineData("--size 10x960", "--size '10x960'")]
@@ -49,6 +58,9 @@ public class CommandLineTests
     [InlineData("--frames", "Required argument missing for option: '--frames'")]
     [InlineData("--seed 1 --seed 2", "Option '--seed' expects a single argument")]
     [InlineData("--fast", "Unrecognized command or argument '--fast'")]
+    [InlineData("--screenshot a.png b.png", "Unrecognized command or argument 'b.png'")]
+    [InlineData("--headless=maybe", "--headless 'maybe'")]
+    [InlineData("--version --headless", "--version option cannot be combined with other arguments")]
     public void ABadValue_IsNamedWithItsOption(string args, string expected)
     {
         CommandLine.Parse(args.Split(' '), out string? error);
