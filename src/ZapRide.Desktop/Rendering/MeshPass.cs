@@ -23,7 +23,8 @@ public sealed class MeshPass
         _batcher = batcher;
     }
 
-    public void Draw(ComponentRegistry<MeshRenderer> renderers)
+    /// <summary>Draws the renderers; one not in a batch is skipped where <paramref name="volume"/> shows it cannot be seen.</summary>
+    public void Draw(ComponentRegistry<MeshRenderer> renderers, in ViewVolume volume)
     {
         _blended.Clear();
         for (int i = 0; i < renderers.Count; i++)
@@ -38,7 +39,7 @@ public sealed class MeshPass
                 continue;
             }
             if (!_batcher.Track(r))
-                DrawOne(r);
+                DrawOne(r, volume);
         }
         _batcher.EndFrame();
         for (int i = 0; i < _batcher.Batches.Count; i++)
@@ -47,10 +48,10 @@ public sealed class MeshPass
             if (batch.TryGetMesh(out Mesh mesh))
                 _surfaces.Draw(mesh, batch.Material, System.Numerics.Matrix4x4.Identity);
         }
-        DrawBlended();
+        DrawBlended(volume);
     }
 
-    private void DrawBlended()
+    private void DrawBlended(in ViewVolume volume)
     {
         if (_blended.Count == 0)
             return;
@@ -60,15 +61,18 @@ public sealed class MeshPass
         {
             MeshRenderer r = _blended[i];
             Raylib.BeginBlendMode(r.Material!.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            DrawOne(r);
+            DrawOne(r, volume);
             Raylib.EndBlendMode();
         }
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawOne(MeshRenderer r)
+    private void DrawOne(MeshRenderer r, in ViewVolume volume)
     {
         System.Numerics.Matrix4x4 world = r.WorldMatrix;
+        (System.Numerics.Vector3 centre, float radius) = ViewVolume.BoundsOfUnitShape(world);
+        if (!volume.MaySee(centre, radius))
+            return;
         Mesh mesh = _meshes.Get(r.Mesh, ShapeProportion.HeightOverWidth(world));
         _surfaces.Draw(mesh, r.Material!, RaylibSpace.ModelMatrix(world));
     }

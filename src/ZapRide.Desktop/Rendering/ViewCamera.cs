@@ -13,12 +13,16 @@ namespace ZapRide.Desktop.Rendering;
 public readonly struct ViewCamera
 {
     private readonly Vector3 _forward;
+    private readonly Vector3 _worldForward;
+    private readonly Vector3 _worldUp;
 
-    private ViewCamera(Camera3D camera, Vector3 worldPosition, float near, float far)
+    private ViewCamera(Camera3D camera, Vector3 worldPosition, Vector3 worldForward, Vector3 worldUp, float near, float far)
     {
         Camera = camera;
         _forward = Vector3.Normalize(camera.Target - camera.Position);
         WorldPosition = worldPosition;
+        _worldForward = worldForward;
+        _worldUp = worldUp;
         Near = near;
         Far = far;
     }
@@ -60,7 +64,7 @@ public readonly struct ViewCamera
             RaylibSpace.Direction(up),
             fov,
             CameraProjection.Perspective);
-        return new ViewCamera(view, position, near, far);
+        return new ViewCamera(view, position, forward, up, near, far);
     }
 
     /// <summary>
@@ -77,6 +81,9 @@ public readonly struct ViewCamera
 
     /// <summary>How far in front of the camera a point in raylib's space lies, along the view direction.</summary>
     public float DepthOf(Vector3 raylibPoint) => Vector3.Dot(raylibPoint - Camera.Position, _forward);
+
+    /// <summary>What this camera shows on an image of the given width over height.</summary>
+    public ViewVolume Volume(float aspect) => new(WorldPosition, _worldForward, _worldUp, Camera.FovY, aspect, Near, Far);
 
     /// <summary>Pixels per world unit at a depth, for sizing world-sized things drawn on screen.</summary>
     public float PixelsPerUnit(float depth, int height) => PixelsAtUnitDepth(height) / MathF.Max(depth, 1e-3f);

@@ -87,7 +87,7 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Camera);
         SetLighting(lighting, view);
-        _meshPass.Draw(world.Presentation.MeshRenderers);
+        _meshPass.Draw(world.Presentation.MeshRenderers, view.Volume((float)Raylib.GetRenderWidth() / Raylib.GetRenderHeight()));
         _rigPass.Draw(world.Presentation.Animators, world.Time.Time, view);
         _linePass.Draw(world.Presentation.LineRenderers, view, height);
         _particlePass.Draw(world.Presentation.ParticleEffects, view);
