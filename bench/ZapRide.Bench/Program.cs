@@ -11,6 +11,11 @@ public static class Program
             AllocationAudit.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10, Console.Out, playFails: args is [_, _, "fail", ..]);
             return;
         }
+        if (args is ["startup", ..])
+        {
+            StartupRace.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30, Console.Out);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
