@@ -51,8 +51,9 @@ public sealed class TextPainter : IDisposable
 
     /// <summary>
     /// Renders a fading text whole into layer <paramref name="slot"/>, to be copied at its opacity by
-    /// <see cref="DrawFaded"/>. Call it before anything is drawn to the window in the frame: switching the
-    /// target later makes a software driver store and reload the whole (multisampled) window.
+    /// <see cref="DrawFaded"/>; a text that looks as it did in the layer's last frame is only placed anew.
+    /// Call it before anything is drawn to the window in the frame: switching the target later makes a software
+    /// driver store and reload the whole (multisampled) window.
     /// </summary>
     public void PrepareFading(int slot, ReadOnlySpan<char> text, Vector2 centre, float size, Color color, Color outline, float outlineWidth, float rotationDegrees = 0f)
     {
@@ -62,6 +63,13 @@ public sealed class TextPainter : IDisposable
         layer.Clear();
         if (text.IsEmpty || size < 1f)
             return;
+        // Whole pixels, so the layer's copy is sharp and the text it holds fits wherever it moves.
+        centre = new Vector2(MathF.Round(centre.X), MathF.Round(centre.Y));
+        if (layer.Content.Matches(text, size, color, outline, outlineWidth, rotationDegrees))
+        {
+            layer.Place(centre);
+            return;
+        }
         Encode(text);
         (int width, int height) = LayerBox(Measure(size), outlineWidth, rotationDegrees);
         Rlgl.DrawRenderBatchActive();
@@ -72,6 +80,7 @@ public sealed class TextPainter : IDisposable
         Draw(inLayer, size, color, outline, outlineWidth, rotationDegrees);
         Raylib.EndBlendMode();
         FadeLayer.End();
+        layer.Content.Remember(text, size, color, outline, outlineWidth, rotationDegrees);
     }
 
     /// <summary>Copies the text prepared in layer <paramref name="slot"/> this frame onto the screen at <paramref name="opacity"/>.</summary>
