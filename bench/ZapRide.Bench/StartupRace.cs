@@ -37,21 +37,13 @@ public static class StartupRace
                 ratios[i] = game[i] / bare[i];
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{rounds} rounds. Bare window: median {Median(bare):0.0} ms, quickest {bare.Min():0.0} ms. Game: median {Median(game):0.0} ms, quickest {game.Min():0.0} ms."));
+                $"{rounds} rounds. Bare window: median {Medians.Of(bare):0.0} ms, quickest {bare.Min():0.0} ms. Game: median {Medians.Of(game):0.0} ms, quickest {game.Min():0.0} ms."));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Game over bare window: {Median(game) / Median(bare):0.00} × (medians), {Median(ratios):0.00} × (median of the rounds)."));
+                $"Game over bare window: {Medians.Of(game) / Medians.Of(bare):0.00} × (medians), {Medians.Of(ratios):0.00} × (median of the rounds)."));
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static double Median(double[] values)
-    {
-        double[] sorted = [.. values];
-        Array.Sort(sorted);
-        int middle = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 }
