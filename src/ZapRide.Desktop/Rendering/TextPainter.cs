@@ -8,8 +8,8 @@ namespace ZapRide.Desktop.Rendering;
 /// Draws screen text in the game's style: bold, with a dark outline so it reads over every theme. Each
 /// text is encoded once per call into a buffer kept between frames, so drawing allocates nothing. A fading
 /// text is drawn whole into a layer first and the layer faded, so its fill never shows the outline through;
-/// the layer holds only the text's own box and is drawn before the frame's scene, so a fade costs about what
-/// the text does.
+/// the layer holds only the text's own box and is drawn before the frame's scene, and only when the text's
+/// look changes: a banner that fades or moves without changing is drawn once and placed again after that.
 /// </summary>
 public sealed class TextPainter : IDisposable
 {
