@@ -27,7 +27,11 @@ public sealed class ClipData : ClipVoice
     {
         IReadOnlyList<ClipVoice> voices = Voices.Count > 0 ? Voices : [this];
         Check(name, voices);
-        return new AudioClip(name, SampleRate, ClipSynthesizer.Render(voices, SampleRate, Loudness, Peak));
+        // The sound is first wanted when it plays, well after the load: it is made beside the rest of the content.
+        int rate = SampleRate;
+        float? loudness = Loudness;
+        float peak = Peak;
+        return new AudioClip(name, rate, ClipSynthesizer.SampleCount(voices, rate), () => ClipSynthesizer.Render(voices, rate, loudness, peak));
     }
 
     private void Check(string name, IReadOnlyList<ClipVoice> voices)

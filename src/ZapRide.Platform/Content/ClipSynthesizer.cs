@@ -12,12 +12,18 @@ internal static class ClipSynthesizer
     // Loudness is read as the RMS of the loudest window of this length.
     private const float LoudnessWindowSeconds = 0.1f;
 
-    public static float[] Render(IReadOnlyList<ClipVoice> voices, int sampleRate, float? loudness, float peakDb)
+    /// <summary>How many samples <see cref="Render"/> makes of these voices: to the end of the last one, at least one.</summary>
+    public static int SampleCount(IReadOnlyList<ClipVoice> voices, int sampleRate)
     {
         float length = 0f;
         for (int i = 0; i < voices.Count; i++)
             length = MathF.Max(length, voices[i].Start + voices[i].Seconds);
-        var mix = new float[Math.Max(1, (int)MathF.Round(length * sampleRate))];
+        return Math.Max(1, (int)MathF.Round(length * sampleRate));
+    }
+
+    public static float[] Render(IReadOnlyList<ClipVoice> voices, int sampleRate, float? loudness, float peakDb)
+    {
+        var mix = new float[SampleCount(voices, sampleRate)];
         for (int i = 0; i < voices.Count; i++)
             AddVoice(voices[i], sampleRate, (uint)(2463534242u + 7919u * i), mix);
         Level(mix, sampleRate, loudness, DbToAmplitude(peakDb));

@@ -5,7 +5,9 @@ namespace ZapRide.Platform.Presentation.Audio;
 /// <summary>A mono sound as samples from −1 to 1 (decoded from a file or made in code), shared by every source that plays it.</summary>
 public sealed class AudioClip
 {
-    private readonly float[] _samples;
+    private readonly int _sampleCount;
+    private readonly Task<float[]>? _rendering;
+    private float[]? _samples;
 
     public AudioClip(string name, int sampleRate, float[] samples)
     {
@@ -14,22 +16,39 @@ public sealed class AudioClip
         Name = name;
         SampleRate = sampleRate;
         _samples = samples;
+        _sampleCount = samples.Length;
+    }
+
+    /// <summary>
+    /// A clip whose <paramref name="sampleCount"/> samples <paramref name="render"/> makes on a pool thread from
+    /// now on: its length is known at once, and the first read of its samples waits for them.
+    /// </summary>
+    public AudioClip(string name, int sampleRate, int sampleCount, Func<float[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleCount);
+        Name = name;
+        SampleRate = sampleRate;
+        _sampleCount = sampleCount;
+        _rendering = Task.Run(render);
     }
 
     public string Name { get; }
 
     public int SampleRate { get; }
 
-    public ReadOnlySpan<float> Samples => _samples;
+    public ReadOnlySpan<float> Samples => _samples ?? Rendered();
 
     /// <summary>Seconds the clip lasts.</summary>
-    public float Length => _samples.Length / (float)SampleRate;
+    public float Length => _sampleCount / (float)SampleRate;
 
     /// <summary>The clip as a 16-bit mono PCM WAV file, the form audio devices load from memory.</summary>
     public byte[] EncodeWav()
     {
         const int headerSize = 44;
-        int dataSize = _samples.Length * 2;
+        ReadOnlySpan<float> samples = Samples;
+        int dataSize = samples.Length * 2;
         var bytes = new byte[headerSize + dataSize];
         Span<byte> s = bytes;
         "RIFF"u8.CopyTo(s);
@@ -44,8 +63,16 @@ public sealed class AudioClip
         BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataSize);
-        for (int i = 0; i < _samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(s[(headerSize + i * 2)..], (short)MathF.Round(Math.Clamp(_samples[i], -1f, 1f) * short.MaxValue));
+        for (int i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(s[(headerSize + i * 2)..], (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue));
         return bytes;
+    }
+
+    private float[] Rendered()
+    {
+        float[] samples = _rendering!.GetAwaiter().GetResult();
+        if (samples.Length != _sampleCount)
+            throw new InvalidOperationException($"clip '{Name}' was made with {samples.Length} samples instead of {_sampleCount}.");
+        return _samples = samples;
     }
 }
