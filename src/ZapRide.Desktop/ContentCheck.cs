@@ -26,9 +26,12 @@ public static class ContentCheck
     public static ContentTypeRegistry GameTypes() => new ContentTypeRegistry().Register(typeof(Player).Assembly);
 
     /// <summary>A loader for the game's content in <paramref name="world"/>, with the game's data rules.</summary>
-    public static ContentLoader CreateLoader(World world, string contentRoot)
+    public static ContentLoader CreateLoader(World world, string contentRoot) => CreateLoader(world, new DirectoryContentSource(contentRoot));
+
+    /// <summary>The same, reading the content from <paramref name="source"/>.</summary>
+    public static ContentLoader CreateLoader(World world, IContentSource source)
     {
-        var loader = new ContentLoader(world, new DirectoryContentSource(contentRoot), GameTypes());
+        var loader = new ContentLoader(world, source, GameTypes());
         loader.Validators.Add(new GameContentRules());
         return loader;
     }

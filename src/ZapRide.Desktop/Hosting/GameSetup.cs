@@ -1,4 +1,6 @@
+using ZapRide.Desktop.Rigs;
 using ZapRide.Game.Toys;
+using ZapRide.Platform.Content;
 using ZapRide.Platform.Diagnostics;
 using ZapRide.Platform.Frame;
 using ZapRide.Platform.Scene;
@@ -38,6 +40,8 @@ public static class GameSetup
 
     public static World Create(CommandLine options, TextWriter stderr, out FileLogSink logSink)
     {
+        // The scene's files are parsed on pool threads while the world and the player's files are set up.
+        var content = new ParsedAheadContentSource(new DirectoryContentSource(ContentRoot), IsSceneContent);
         var world = new World(options.Seed);
         // The day marker and the names of files kept aside follow the player's real calendar.
         world.Services.Device.Clock = new SystemDateClock();
@@ -55,7 +59,7 @@ public static class GameSetup
         Task styleFile = File.Exists(styles) ? Task.Run(() => world.Services.FloatingText.LoadStyles(styles)) : Task.CompletedTask;
         try
         {
-            LoadScene(world, options.Scene ?? MainSceneName);
+            LoadScene(world, content, options.Scene ?? MainSceneName);
         }
         catch
         {
@@ -72,14 +76,18 @@ public static class GameSetup
     {
         var world = new World(seed);
         world.Log.AddSink(logSink);
-        LoadScene(world, PlaygroundSceneName);
+        LoadScene(world, new DirectoryContentSource(ContentRoot), PlaygroundSceneName);
         return world;
     }
 
+    // Scenes, templates and assets live in folders; the rigs are the renderer's, and the files at the top the services'.
+    private static bool IsSceneContent(string path) =>
+        path.Contains('/', StringComparison.Ordinal) && !path.StartsWith(RigLibrary.Folder + "/", StringComparison.Ordinal);
+
     // The name is one of SceneNames, so it never reaches outside the scenes folder.
-    private static void LoadScene(World world, string sceneName)
+    private static void LoadScene(World world, IContentSource content, string sceneName)
     {
-        GameObject root = ContentCheck.CreateLoader(world, ContentRoot).LoadScene($"{ScenesFolder}/{sceneName}.json");
+        GameObject root = ContentCheck.CreateLoader(world, content).LoadScene($"{ScenesFolder}/{sceneName}.json");
         FreePlay.BeginUnlessFlowRuns(world, root);
     }
 }

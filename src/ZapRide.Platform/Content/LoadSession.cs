@@ -85,6 +85,8 @@ internal sealed class LoadSession
 
     private ContentNode ReadFile(string path, in ValueSite from, ContentNode? at)
     {
+        if (_loader.Source is ParsedAheadContentSource ahead && ahead.TryTakeParsed(path, out ContentNode parsed))
+            return parsed;
         if (!_loader.Source.TryRead(path, out string text))
             throw Refuse(from, at, $"content file '{path}' does not exist");
         return ContentParser.Parse(path, text);
