@@ -84,8 +84,9 @@ public sealed class WindowHost
         }
         var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs, fontFiles.GetAwaiter().GetResult());
         // While the world is still being built, the driver gets ready for the first frame.
-        if (!load.IsDone)
-            renderer.WarmUp();
+        while (!load.IsDone && renderer.WarmUpNext())
+        {
+        }
         World? world = load.Finish();
         RaylibAudioBackend audio = audioDevice.GetAwaiter().GetResult();
         if (world is null)

@@ -9,9 +9,10 @@ namespace ZapRide.Desktop.Rendering;
 /// <summary>
 /// One small draw in each of the ways the passes draw: lit surfaces solid, see-through and glowing, glows and
 /// textured strips with and without depth, flat shapes and both faces of text. A software driver makes its
-/// programs for a way of drawing the first time it is used, which would otherwise all fall in the first frame;
-/// drawn while the world is still being built, they cost the first frame nothing. The first frame clears the
-/// window before it draws, so none of this is seen.
+/// programs for a way of drawing the first time it is used, which would otherwise all fall in the first frame.
+/// The ways are drawn one at a time, those of the ready screen first, and only while the world is still being
+/// built: once it is, the first frame makes whatever it needs of the rest itself, sooner than a warm-up would.
+/// The first frame clears the window before it draws, so none of this is seen.
 /// </summary>
 internal sealed class DriverWarmUp
 {
@@ -20,10 +21,14 @@ internal sealed class DriverWarmUp
     private static readonly GameMaterial Glowing = new("warm-up glowing") { Additive = true, Unlit = true };
     private static readonly GameMaterial Beam = new("warm-up beam") { MainTexture = "zigzag", Unlit = true };
 
+    private static readonly Camera3D Camera = new(new Vector3(0f, 0f, -4f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+
     private readonly MeshLibrary _meshes;
     private readonly SurfaceDrawer _surfaces;
     private readonly TextureLibrary _textures;
     private readonly TextPainter _text;
+    private readonly Action[] _ways;
+    private int _drawn;
 
     public DriverWarmUp(MeshLibrary meshes, SurfaceDrawer surfaces, TextureLibrary textures, TextPainter text)
     {
@@ -31,39 +36,80 @@ internal sealed class DriverWarmUp
         _surfaces = surfaces;
         _textures = textures;
         _text = text;
+        _ways = [SolidSurface, IconAndText, SeeThroughSurface, Glows, StripsWithDepth, StripsOverAll, BeamSurface];
     }
 
-    public void Draw()
+    /// <summary>Draws the next way not yet drawn; false once every way has been.</summary>
+    public bool DrawNext()
     {
-        var camera = new Camera3D(new Vector3(0f, 0f, -4f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
-        Mesh box = _meshes.Get(PrimitiveMesh.Box, 1f);
-        Raylib.BeginMode3D(camera);
-        _surfaces.Draw(box, Solid, Matrix4x4.Identity);
-        _surfaces.Draw(box, Beam, Matrix4x4.Identity);
+        if (_drawn == _ways.Length)
+            return false;
+        _ways[_drawn++]();
         Rlgl.DrawRenderBatchActive();
+        return true;
+    }
+
+    private void SolidSurface() => InScene(() => _surfaces.Draw(Box, Solid, Matrix4x4.Identity));
+
+    private void BeamSurface() => InScene(() => _surfaces.Draw(Box, Beam, Matrix4x4.Identity));
+
+    private void SeeThroughSurface() => InScene(() =>
+    {
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        _surfaces.Draw(box, SeeThrough, Matrix4x4.Identity);
+        _surfaces.Draw(Box, SeeThrough, Matrix4x4.Identity);
         Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    });
+
+    private void Glows() => InScene(() =>
+    {
+        Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Additive);
-        _surfaces.Draw(box, Glowing, Matrix4x4.Identity);
-        Raylib.DrawBillboard(camera, _textures.Glow, Vector3.Zero, 1f, Color.White);
+        _surfaces.Draw(Box, Glowing, Matrix4x4.Identity);
+        Raylib.DrawBillboard(Camera, _textures.Glow, Vector3.Zero, 1f, Color.White);
         Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    });
+
+    private void StripsWithDepth() => InScene(() =>
+    {
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Strips();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    });
+
+    private void StripsOverAll() => InScene(() =>
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Strips();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
+    });
 
+    private void IconAndText()
+    {
         Rlgl.DisableBackfaceCulling();
         IconPainter.Draw("coin", new Rectangle(0f, 0f, 64f, 64f), Color.White);
         _text.DrawCentred("0", new Vector2(32f, 32f), 24f, Color.White, Color.Black, 2f);
         _text.DrawCentred("0", new Vector2(32f, 32f), 96f, Color.White, Color.Black, 4f);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private Mesh Box => _meshes.Get(PrimitiveMesh.Box, 1f);
+
+    private static void InScene(Action draw)
+    {
+        Raylib.BeginMode3D(Camera);
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndMode3D();
     }
 
     /// <summary>A quad in each texture a strip is drawn with, blended as usual and then added.</summary>

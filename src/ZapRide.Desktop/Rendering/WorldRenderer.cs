@@ -101,8 +101,8 @@ public sealed class WorldRenderer : IDisposable
         DrawCalls = _surfaces.DrawCalls;
     }
 
-    /// <summary>Before the first frame, while there is time to spare: see <see cref="DriverWarmUp"/>.</summary>
-    public void WarmUp() => _warmUp.Draw();
+    /// <summary>Before the first frame, while there is time to spare, one way of drawing at a time: see <see cref="DriverWarmUp"/>. False once all are drawn.</summary>
+    public bool WarmUpNext() => _warmUp.DrawNext();
 
     /// <summary>Once all of the frame is drawn (overlays too), before it is read or shown: puts a multisampled frame on the window.</summary>
     public void Resolve()
