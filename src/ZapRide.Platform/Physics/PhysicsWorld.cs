@@ -61,17 +61,18 @@ public sealed class PhysicsWorld
     private int _nextBodySequence;
     private int _nextBodyJoining;
     private int _stepIndex;
+    private readonly Task<Jitter2.World> _makingJitter;
+    private Jitter2.World? _jitter;
 
-    /// <summary>Created by its world; the physics keeps no reference to it, its components reach the world themselves.</summary>
+    /// <summary>
+    /// Created by its world; the physics keeps no reference to it, its components reach the world themselves.
+    /// The simulation itself is made on a pool thread meanwhile (the first one of a process takes tens of
+    /// milliseconds), and its first use waits for it: a world's content is built before anything joins it.
+    /// </summary>
     internal PhysicsWorld(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Jitter = new Jitter2.World
-        {
-            Gravity = new Vector3(0f, -9.81f, 0f),
-            BroadPhaseFilter = new TriggerPairFilter(),
-        };
-        JitterRoom.MakeRoomIn(Jitter);
+        _makingJitter = Task.Run(MakeJitter);
         _rayFilter = AcceptsRay;
         _rayOutsideFilter = StartsOutside;
     }
@@ -86,7 +87,7 @@ public sealed class PhysicsWorld
     /// <summary>Whether ray casts stop at trigger volumes. Off in this game: rays pass through encounter zones.</summary>
     public bool RaycastsHitTriggers { get; set; }
 
-    internal Jitter2.World Jitter { get; }
+    internal Jitter2.World Jitter => _jitter ?? MadeJitter();
 
     /// <summary>
     /// The nearest collider along a ray from <paramref name="origin"/>, within <paramref name="maxDistance"/>,
@@ -457,4 +458,17 @@ public sealed class PhysicsWorld
         proxy is ColliderShape { Owner: var c } &&
         (RaycastsHitTriggers || !c.IsTrigger) &&
         (_rayMask & (1 << c.GameObject.Layer)) != 0;
+
+    private static Jitter2.World MakeJitter()
+    {
+        var jitter = new Jitter2.World
+        {
+            Gravity = new Vector3(0f, -9.81f, 0f),
+            BroadPhaseFilter = new TriggerPairFilter(),
+        };
+        JitterRoom.MakeRoomIn(jitter);
+        return jitter;
+    }
+
+    private Jitter2.World MadeJitter() => _jitter = _makingJitter.GetAwaiter().GetResult();
 }
