@@ -84,9 +84,7 @@ public sealed class WindowHost
         }
         var renderer = new WorldRenderer(GameSetup.ContentRoot, rigs, fontFiles.GetAwaiter().GetResult());
         // While the world is still being built, the driver gets ready for the first frame.
-        while (!load.IsDone && renderer.WarmUpNext())
-        {
-        }
+        WarmUpWhile(renderer, static load => !load.IsDone, load);
         World? world = load.Finish();
         RaylibAudioBackend audio = audioDevice.GetAwaiter().GetResult();
         if (world is null)
@@ -110,6 +108,24 @@ public sealed class WindowHost
             renderer.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// The first step runs on a pool thread while the driver goes on getting ready: the world touches neither
+    /// raylib's window nor GL, and the frame's drawing waits for the step as it always does.
+    /// </summary>
+    private static void FirstStep(World world, float delta, InputFrame input, WorldRenderer renderer)
+    {
+        Task step = Task.Run(() => world.Step(delta, input));
+        WarmUpWhile(renderer, static step => !step.IsCompleted, step);
+        step.GetAwaiter().GetResult();
+    }
+
+    private static void WarmUpWhile<T>(WorldRenderer renderer, Func<T, bool> busy, T work)
+    {
+        while (busy(work) && renderer.WarmUpNext())
+        {
         }
     }
 
@@ -152,7 +168,10 @@ public sealed class WindowHost
             float delta = player?.FrameTime ?? (frame == 0 ? 0f : realDelta);
             recorder?.Record(frame, delta, input);
             long beforeStep = GC.GetAllocatedBytesForCurrentThread();
-            world.Step(delta, input);
+            if (frame == 0)
+                FirstStep(world, delta, input, renderer);
+            else
+                world.Step(delta, input);
             autoplay?.AfterFrame();
             long afterStep = GC.GetAllocatedBytesForCurrentThread();
             stats.Add(realDelta);

@@ -11,7 +11,8 @@ namespace ZapRide.Desktop.Rendering;
 /// textured strips with and without depth, flat shapes and both faces of text. A software driver makes its
 /// programs for a way of drawing the first time it is used, which would otherwise all fall in the first frame.
 /// The ways are drawn one at a time, those of the ready screen first, and only while the world is still being
-/// built: once it is, the first frame makes whatever it needs of the rest itself, sooner than a warm-up would.
+/// built or takes its first step on another thread: after that, the first frame makes whatever it needs of the
+/// rest itself, sooner than a warm-up would.
 /// The first frame clears the window before it draws, so none of this is seen.
 /// </summary>
 internal sealed class DriverWarmUp
