@@ -56,12 +56,12 @@ public sealed class PhysicsWorld
     private readonly ContactTracker _contacts = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _rayOutsideFilter;
+    private readonly Task<Jitter2.World> _makingJitter;
     private int _rayMask;
     private int _nextColliderId = 1;
     private int _nextBodySequence;
     private int _nextBodyJoining;
     private int _stepIndex;
-    private readonly Task<Jitter2.World> _makingJitter;
     private Jitter2.World? _jitter;
 
     /// <summary>
