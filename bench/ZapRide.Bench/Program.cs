@@ -1,3 +1,5 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 
 namespace ZapRide.Bench;
@@ -21,6 +23,11 @@ public static class Program
             BannerRace.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 50, Console.Out);
             return;
         }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        // Each benchmark process runs the code as the game does, without the profile-guided tier (the game's
+        // project turns it off): with it, code that a level build runs once per level stays in its slow
+        // instrumented form for a hundred builds and more, which the game never runs.
+        IConfig asTheGameRuns = DefaultConfig.Instance.AddJob(
+            Job.Default.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")).AsDefault());
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, asTheGameRuns);
     }
 }
