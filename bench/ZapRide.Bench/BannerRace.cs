@@ -20,23 +20,9 @@ public static class BannerRace
         frames.Setup();
         try
         {
-            var plain = new double[rounds];
-            var banner = new double[rounds];
-            var differences = new double[rounds];
-            for (int i = 0; i < rounds; i++)
-            {
-                if (i % 2 == 0)
-                {
-                    plain[i] = MillisecondsPerFrame(frames.NormalFrame);
-                    banner[i] = MillisecondsPerFrame(frames.FrameWithFadingBanner);
-                }
-                else
-                {
-                    banner[i] = MillisecondsPerFrame(frames.FrameWithFadingBanner);
-                    plain[i] = MillisecondsPerFrame(frames.NormalFrame);
-                }
-                differences[i] = banner[i] - plain[i];
-            }
+            (double[] plain, double[] banner) = TakingTurns.Measure(rounds,
+                () => MillisecondsPerFrame(frames.NormalFrame), () => MillisecondsPerFrame(frames.FrameWithFadingBanner));
+            double[] differences = [.. banner.Zip(plain, static (b, p) => b - p)];
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{rounds} rounds of {FramesPerTurn} frames each. Without the banner: median {Medians.Of(plain):0.000} ms a frame. With it: median {Medians.Of(banner):0.000} ms."));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,

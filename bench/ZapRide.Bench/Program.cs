@@ -10,17 +10,17 @@ public static class Program
     {
         if (args is ["allocations", ..])
         {
-            AllocationAudit.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10, Console.Out, playFails: args is [_, _, "fail", ..]);
+            AllocationAudit.Run(Rounds(args, 10), Console.Out, playFails: args is [_, _, "fail", ..]);
             return;
         }
         if (args is ["startup", ..])
         {
-            StartupRace.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30, Console.Out);
+            StartupRace.Run(Rounds(args, 30), Console.Out);
             return;
         }
         if (args is ["banner", ..])
         {
-            BannerRace.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 50, Console.Out);
+            BannerRace.Run(Rounds(args, 50), Console.Out);
             return;
         }
         // Each benchmark process runs the code as the game does, without the profile-guided tier (the game's
@@ -30,4 +30,8 @@ public static class Program
             Job.Default.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")).AsDefault());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, asTheGameRuns);
     }
+
+    /// <summary>The count a command is given after its name, or <paramref name="otherwise"/>.</summary>
+    private static int Rounds(string[] args, int otherwise) =>
+        args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : otherwise;
 }

@@ -19,23 +19,10 @@ public static class StartupRace
             // One untimed start of each first, so neither pays for a cold disk cache.
             FirstFrameTimer.MillisecondsToFirstFrame(FirstFrameTimer.Bare());
             FirstFrameTimer.MillisecondsToFirstFrame(FirstFrameTimer.Game(folder));
-            var bare = new double[rounds];
-            var game = new double[rounds];
-            var ratios = new double[rounds];
-            for (int i = 0; i < rounds; i++)
-            {
-                if (i % 2 == 0)
-                {
-                    bare[i] = FirstFrameTimer.MillisecondsToFirstFrame(FirstFrameTimer.Bare());
-                    game[i] = FirstFrameTimer.MillisecondsToFirstFrame(FirstFrameTimer.Game(folder));
-                }
-                else
-                {
-                    game[i] = FirstFrameTimer.MillisecondsToFirstFrame(FirstFrameTimer.Game(folder));
-                    bare[i] = FirstFrameTimer.MillisecondsToFirstFrame(FirstFrameTimer.Bare());
-                }
-                ratios[i] = game[i] / bare[i];
-            }
+            (double[] bare, double[] game) = TakingTurns.Measure(rounds,
+                () => FirstFrameTimer.MillisecondsToFirstFrame(FirstFrameTimer.Bare()),
+                () => FirstFrameTimer.MillisecondsToFirstFrame(FirstFrameTimer.Game(folder)));
+            double[] ratios = [.. game.Zip(bare, static (g, b) => g / b)];
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{rounds} rounds. Bare window: median {Medians.Of(bare):0.0} ms, quickest {bare.Min():0.0} ms. Game: median {Medians.Of(game):0.0} ms, quickest {game.Min():0.0} ms."));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,

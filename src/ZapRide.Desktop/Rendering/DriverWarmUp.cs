@@ -54,43 +54,28 @@ internal sealed class DriverWarmUp
 
     private void BeamSurface() => InScene(() => _surfaces.Draw(Box, Beam, Matrix4x4.Identity));
 
-    private void SeeThroughSurface() => InScene(() =>
+    private void SeeThroughSurface() => Blended(() =>
     {
-        Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
         _surfaces.Draw(Box, SeeThrough, Matrix4x4.Identity);
         Raylib.EndBlendMode();
-        Rlgl.EnableDepthMask();
     });
 
-    private void Glows() => InScene(() =>
+    private void Glows() => Blended(() =>
     {
-        Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Additive);
         _surfaces.Draw(Box, Glowing, Matrix4x4.Identity);
         Raylib.DrawBillboard(Camera, _textures.Glow, Vector3.Zero, 1f, Color.White);
         Raylib.EndBlendMode();
-        Rlgl.EnableDepthMask();
     });
 
-    private void StripsWithDepth() => InScene(() =>
-    {
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Strips();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-    });
+    private void StripsWithDepth() => Blended(TwoSidedStrips);
 
-    private void StripsOverAll() => InScene(() =>
+    private void StripsOverAll() => Blended(() =>
     {
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Strips();
+        TwoSidedStrips();
         Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
     });
 
     private void IconAndText()
@@ -113,9 +98,18 @@ internal sealed class DriverWarmUp
         Raylib.EndMode3D();
     }
 
-    /// <summary>A quad in each texture a strip is drawn with, blended as usual and then added.</summary>
-    private void Strips()
+    /// <summary>In the scene without depth writes, as the passes draw what is see-through or glows.</summary>
+    private static void Blended(Action draw) => InScene(() =>
     {
+        Rlgl.DisableDepthMask();
+        draw();
+        Rlgl.EnableDepthMask();
+    });
+
+    /// <summary>A quad in each texture a strip is drawn with, blended as usual and then added, both faces shown.</summary>
+    private void TwoSidedStrips()
+    {
+        Rlgl.DisableBackfaceCulling();
         foreach (BlendMode mode in (ReadOnlySpan<BlendMode>)[BlendMode.Alpha, BlendMode.Additive])
         {
             Rlgl.SetBlendMode(mode);
@@ -124,6 +118,7 @@ internal sealed class DriverWarmUp
             Quad(_textures.Glow);
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Quad(Texture2D texture)

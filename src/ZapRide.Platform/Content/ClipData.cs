@@ -28,10 +28,7 @@ public sealed class ClipData : ClipVoice
         IReadOnlyList<ClipVoice> voices = Voices.Count > 0 ? Voices : [this];
         Check(name, voices);
         // The sound is first wanted when it plays, well after the load: it is made beside the rest of the content.
-        int rate = SampleRate;
-        float? loudness = Loudness;
-        float peak = Peak;
-        return new AudioClip(name, rate, ClipSynthesizer.SampleCount(voices, rate), () => ClipSynthesizer.Render(voices, rate, loudness, peak));
+        return new AudioClip(name, SampleRate, ClipSynthesizer.SampleCount(voices, SampleRate), () => ClipSynthesizer.Render(voices, SampleRate, Loudness, Peak));
     }
 
     private void Check(string name, IReadOnlyList<ClipVoice> voices)

@@ -85,7 +85,8 @@ public sealed class ContentLoader
         }
         if (!file.Contains('/', StringComparison.Ordinal))
         {
-            ContentParser.Parse(file, Source.TryRead(file, out string text) ? text : throw new ContentLoadException(file, 0, 0, null, null, "the file does not exist"));
+            if (!Source.TryParse(file, out _))
+                throw new ContentLoadException(file, 0, 0, null, null, "the file does not exist");
             return;
         }
         LoadTemplate(file);

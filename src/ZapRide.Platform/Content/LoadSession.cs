@@ -85,11 +85,9 @@ internal sealed class LoadSession
 
     private ContentNode ReadFile(string path, in ValueSite from, ContentNode? at)
     {
-        if (_loader.Source is ParsedAheadContentSource ahead && ahead.TryTakeParsed(path, out ContentNode parsed))
-            return parsed;
-        if (!_loader.Source.TryRead(path, out string text))
-            throw Refuse(from, at, $"content file '{path}' does not exist");
-        return ContentParser.Parse(path, text);
+        return _loader.Source.TryParse(path, out ContentNode node)
+            ? node
+            : throw Refuse(from, at, $"content file '{path}' does not exist");
     }
 
     private void RunValidators(GameObject tree, string path, ContentLocations locations)

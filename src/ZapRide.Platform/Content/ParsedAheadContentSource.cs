@@ -18,7 +18,7 @@ public sealed class ParsedAheadContentSource : IContentSource
         foreach (string path in files.ListFiles())
         {
             if (wanted(path))
-                _parsing[path] = Task.Run(() => files.TryRead(path, out string text) ? ContentParser.Parse(path, text) : null);
+                _parsing[path] = Task.Run(() => files.TryParse(path, out ContentNode node) ? node : null);
         }
     }
 
@@ -26,13 +26,14 @@ public sealed class ParsedAheadContentSource : IContentSource
 
     public IReadOnlyList<string> ListFiles() => _files.ListFiles();
 
-    /// <summary>The file parsed ahead, once (its parse error, if it had one, is thrown here); false when it was not parsed ahead or has gone.</summary>
-    internal bool TryTakeParsed(string path, out ContentNode node)
+    /// <summary>The file as parsed ahead, the first time it is asked for (a parse error is thrown here); read and parsed afresh after that.</summary>
+    public bool TryParse(string path, out ContentNode node)
     {
-        node = null!;
-        if (!_parsing.Remove(path, out Task<ContentNode?>? parsing))
-            return false;
-        node = parsing.GetAwaiter().GetResult()!;
-        return node is not null;
+        if (_parsing.Remove(path, out Task<ContentNode?>? parsing) && parsing.GetAwaiter().GetResult() is { } parsed)
+        {
+            node = parsed;
+            return true;
+        }
+        return _files.TryParse(path, out node);
     }
 }
